@@ -1,0 +1,68 @@
+namespace Otogi.Engine;
+
+/// <summary>The window or screen the game is shown in.</summary>
+public interface IScreen
+{
+    /// <summary>Drawable size in device pixels.</summary>
+    int Width { get; }
+    int Height { get; }
+}
+
+public sealed class FixedScreen(int width, int height) : IScreen
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+}
+
+/// <summary>Opens a web address in the system browser.</summary>
+public interface IUrlOpener
+{
+    /// <summary>Returns false (and opens nothing) for anything but an absolute http or https address.</summary>
+    bool Open(string url);
+}
+
+/// <summary>Writes the current picture of the authored frame to a PNG file.</summary>
+public interface IScreenCapture
+{
+    bool Capture(string pngPath);
+}
+
+public interface IReachability
+{
+    bool IsInternetReachable { get; }
+}
+
+/// <summary>Services the game needs from the platform, with scripted stand-ins for headless runs and tests.
+/// Features add their own services in partial declarations of this class.</summary>
+public sealed partial class PlatformServices
+{
+    public IScreen Screen { get; set; } = new FixedScreen(1080, 1920);
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+    public IReachability Reachability { get; set; } = new FixedReachability(true);
+}
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public bool Open(string url)
+    {
+        if (!IsWebAddress(url)) return false;
+        Opened.Add(url);
+        return true;
+    }
+
+    public static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+}
+
+public sealed class NoScreenCapture : IScreenCapture
+{
+    public bool Capture(string pngPath) => false;
+}
+
+public sealed class FixedReachability(bool reachable) : IReachability
+{
+    public bool IsInternetReachable { get; set; } = reachable;
+}
