@@ -1,0 +1,60 @@
+using Otogi.Engine;
+
+namespace Otogi.Game;
+
+/// <summary>
+/// Owns the saved record for the whole run. Loads it once at creation and writes it whole when the
+/// application is paused or resumed, gains or loses focus, or quits; nothing else saves.
+/// </summary>
+public sealed class DataPersistenceManager : SingletonBehaviour<DataPersistenceManager>
+{
+    /// <summary>The save file's name inside the persistent data folder.</summary>
+    public string fileName = "";
+    public bool useEncryption;
+    /// <summary>Code word of the scrambling; files scrambled with one word cannot be read with another.</summary>
+    public string encryptionCodeWord = FileDataHandler.DefaultCodeWord;
+
+    public FileDataHandler dataHandler = null!;
+    public GameData gameData = new();
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        DontDestroyEnabled = true;
+        var codeWord = encryptionCodeWord;
+        if (string.IsNullOrEmpty(codeWord))
+        {
+            Log.Warning("The save code word is empty; using the built-in one.");
+            codeWord = FileDataHandler.DefaultCodeWord;
+        }
+        dataHandler = new FileDataHandler(PersistentDataPath, fileName, useEncryption, codeWord);
+        LoadGame();
+    }
+
+    string PersistentDataPath => (SceneObject.Scene?.Runtime ?? Runtime.Current).Options.DataDir;
+
+    /// <summary>Replaces the record with a new one.</summary>
+    public void NewGame() => gameData = new GameData();
+
+    public void LoadGame()
+    {
+        var loaded = dataHandler.Load();
+        if (loaded is null)
+        {
+            Log.Info("No data was found. Initializing data to defaults.");
+            NewGame();
+            return;
+        }
+        gameData = loaded;
+    }
+
+    public void SaveGame()
+    {
+        dataHandler.Save(gameData);
+        Log.Info(PersistentDataPath);
+    }
+
+    protected override void OnAppPause(bool paused) => SaveGame();
+    protected override void OnAppFocus(bool focused) => SaveGame();
+    protected override void OnAppQuit() => SaveGame();
+}
