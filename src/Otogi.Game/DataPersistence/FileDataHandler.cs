@@ -30,6 +30,10 @@ public sealed class FileDataHandler
     // The save file that failed to load; it is kept aside before anything replaces it.
     string? unreadableFile;
 
+    // Seams for tests: a log of their own, and a fault between writing the new file and putting it in place.
+    internal Logger? logger;
+    internal Action<string>? beforeCommit;
+
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     static readonly JsonSerializerOptions JsonOptions = new()
@@ -72,7 +76,7 @@ public sealed class FileDataHandler
         }
         catch (Exception ex)
         {
-            Log.Error("Error occured when trying to load data from file: " + path + "\n" + ex.Message);
+            Write(LogLevel.Error, "Error occured when trying to load data from file: " + path + "\n" + ex.Message);
             unreadableFile = path;
         }
 
@@ -81,12 +85,12 @@ public sealed class FileDataHandler
         try
         {
             var data = ReadFile(backup);
-            Log.Warning("Loaded the previous save from the backup file: " + backup);
+            Write(LogLevel.Warning, "Loaded the previous save from the backup file: " + backup);
             return data;
         }
         catch (Exception ex)
         {
-            Log.Error("Error occured when trying to load data from file: " + backup + "\n" + ex.Message);
+            Write(LogLevel.Error, "Error occured when trying to load data from file: " + backup + "\n" + ex.Message);
             return null;
         }
     }
@@ -111,6 +115,7 @@ public sealed class FileDataHandler
                 stream.Flush(flushToDisk: true);
             }
 
+            beforeCommit?.Invoke(temp);
             if (unreadableFile is not null && File.Exists(unreadableFile)) KeepAside(unreadableFile);
             unreadableFile = null;
 
@@ -119,7 +124,7 @@ public sealed class FileDataHandler
         }
         catch (Exception ex)
         {
-            Log.Error("Error occured when trying to save data to file: " + path + "\n" + ex.Message);
+            Write(LogLevel.Error, "Error occured when trying to save data to file: " + path + "\n" + ex.Message);
             TryDelete(temp);
         }
     }
@@ -151,13 +156,15 @@ public sealed class FileDataHandler
         return FromJson(text);
     }
 
-    static void KeepAside(string path)
+    void KeepAside(string path)
     {
         var aside = path + UnreadableSuffix;
         for (int n = 1; File.Exists(aside); n++) aside = path + UnreadableSuffix + "." + n;
         File.Move(path, aside);
-        Log.Warning("The save file that could not be read was kept as: " + aside);
+        Write(LogLevel.Warning, "The save file that could not be read was kept as: " + aside);
     }
+
+    void Write(LogLevel level, string text) => (logger ?? Runtime.Current.Log).Write(level, text);
 
     static void TryDelete(string path)
     {
