@@ -1,9 +1,5 @@
 namespace Otogi.Engine;
 
-public enum HorizontalAlignment { Left, Center, Right }
-
-public enum VerticalAlignment { Top, Middle, Bottom }
-
 /// <summary>A character placed by <see cref="TextLayout"/>: its UTF-16 index and length in the source string and
 /// the top-left corner of its line box, relative to the top-left of the layout rectangle, y growing downwards.</summary>
 public readonly record struct PlacedGlyph(int Index, int Units, int Codepoint, float X, float Y, float Advance);
@@ -35,30 +31,22 @@ public sealed class TextLayout
     /// <summary>Width of the widest line, trailing spaces not counted.</summary>
     public float Width { get; private set; }
 
+    /// <param name="horizontal">Where each line sits across the rectangle: 0 left, 0.5 centre, 1 right.</param>
+    /// <param name="vertical">Where the block of lines sits: 0 top, 0.5 middle, 1 bottom.</param>
     /// <param name="wrap">When false, lines end only at line breaks and may run past the rectangle.</param>
     public static TextLayout Build<TMeasure>(string text, TMeasure measure, float lineHeight, float width, float height,
-        HorizontalAlignment horizontal, VerticalAlignment vertical, bool wrap)
+        float horizontal, float vertical, bool wrap)
         where TMeasure : ITextMeasure
     {
         ArgumentNullException.ThrowIfNull(text);
         var layout = new TextLayout { LineHeight = lineHeight };
         LineBreaker.Wrap(text, wrap ? width : float.PositiveInfinity, measure, layout.lines);
-        float top = vertical switch
-        {
-            VerticalAlignment.Middle => (height - layout.Height) / 2,
-            VerticalAlignment.Bottom => height - layout.Height,
-            _ => 0,
-        };
+        float top = (height - layout.Height) * vertical;
         for (int l = 0; l < layout.lines.Count; l++)
         {
             var line = layout.lines[l];
             layout.Width = Math.Max(layout.Width, line.Width);
-            float x = horizontal switch
-            {
-                HorizontalAlignment.Center => (width - line.Width) / 2,
-                HorizontalAlignment.Right => width - line.Width,
-                _ => 0,
-            };
+            float x = (width - line.Width) * horizontal;
             float y = top + l * lineHeight;
             for (int i = line.Start; i < line.End;)
             {
@@ -75,10 +63,12 @@ public sealed class TextLayout
     /// <summary>
     /// How many of <see cref="Glyphs"/> show when the first <paramref name="visibleCharacters"/> characters of the
     /// text are revealed. Characters are counted as the string counts them (UTF-16 units, line breaks included);
-    /// a character shows once all of its units are inside the count. A negative count shows nothing.
+    /// a character shows once all of its units are inside the count. A negative count shows everything, as a
+    /// label's −1 does.
     /// </summary>
     public int CountVisible(int visibleCharacters)
     {
+        if (visibleCharacters < 0) return glyphs.Count;
         int lo = 0, hi = glyphs.Count;
         while (lo < hi)
         {

@@ -7,24 +7,24 @@ public class TextLayoutTests
         public float Advance(int codepoint) => 1f;
     }
 
-    static TextLayout Layout(string text, float width, float height, HorizontalAlignment h = HorizontalAlignment.Left,
-        VerticalAlignment v = VerticalAlignment.Top, bool wrap = true) =>
+    static TextLayout Layout(string text, float width, float height, float h = 0,
+        float v = 0, bool wrap = true) =>
         TextLayout.Build(text, new Unit(), 2f, width, height, h, v, wrap);
 
-    public static TheoryData<HorizontalAlignment, VerticalAlignment, float, float, float> Alignments => new()
+    public static TheoryData<float, float, float, float, float> Alignments => new()
     {
         // First line "ab" (2 wide), second "abcd" (4 wide), two lines of 2 in a 10 x 10 box.
-        { HorizontalAlignment.Left, VerticalAlignment.Top, 0, 0, 0 },
-        { HorizontalAlignment.Center, VerticalAlignment.Top, 4, 3, 0 },
-        { HorizontalAlignment.Right, VerticalAlignment.Top, 8, 6, 0 },
-        { HorizontalAlignment.Left, VerticalAlignment.Middle, 0, 0, 3 },
-        { HorizontalAlignment.Center, VerticalAlignment.Middle, 4, 3, 3 },
-        { HorizontalAlignment.Right, VerticalAlignment.Bottom, 8, 6, 6 },
+        { 0f, 0f, 0, 0, 0 },
+        { 0.5f, 0f, 4, 3, 0 },
+        { 1f, 0f, 8, 6, 0 },
+        { 0f, 0.5f, 0, 0, 3 },
+        { 0.5f, 0.5f, 4, 3, 3 },
+        { 1f, 1f, 8, 6, 6 },
     };
 
     [Theory]
     [MemberData(nameof(Alignments))]
-    public void Aligns_each_line_and_the_block(HorizontalAlignment h, VerticalAlignment v, float firstX, float secondX, float top)
+    public void Aligns_each_line_and_the_block(float h, float v, float firstX, float secondX, float top)
     {
         var layout = Layout("ab\nabcd", 10, 10, h, v);
         var first = layout.Glyphs[0];
@@ -37,7 +37,7 @@ public class TextLayoutTests
     [Fact]
     public void Centring_ignores_the_trailing_space_of_a_wrapped_line()
     {
-        var layout = Layout("ab cd", 4, 4, HorizontalAlignment.Center);
+        var layout = Layout("ab cd", 4, 4, 0.5f);
         Assert.Equal(2, layout.Lines.Count);
         Assert.Equal(1f, layout.Glyphs[0].X);
         Assert.Equal(1f, layout.Glyphs[2].X);
@@ -52,7 +52,7 @@ public class TextLayoutTests
         { "Name\nLine", 6, 5 },
         { "Name\nLine", 9, 8 },
         { "Name\nLine", 100, 8 },
-        { "Name\nLine", -1, 0 },
+        { "Name\nLine", -1, 8 },
         // Half of a surrogate pair shows nothing.
         { "\U00020BB7a", 1, 0 },
         { "\U00020BB7a", 2, 1 },
@@ -80,7 +80,7 @@ public class TextLayoutTests
     [Fact]
     public void Without_wrapping_a_long_line_overflows_its_rectangle()
     {
-        var layout = Layout("aaaa aaaa\nb", 3, 10, HorizontalAlignment.Right, wrap: false);
+        var layout = Layout("aaaa aaaa\nb", 3, 10, 1f, wrap: false);
         Assert.Equal(2, layout.Lines.Count);
         Assert.Equal(-6f, layout.Glyphs[0].X);
         Assert.Equal(9f, layout.Width);
@@ -90,7 +90,7 @@ public class TextLayoutTests
     [Fact]
     public void Text_taller_than_the_rectangle_overflows_around_its_alignment()
     {
-        var layout = Layout("a\nb\nc", 10, 2, v: VerticalAlignment.Middle);
+        var layout = Layout("a\nb\nc", 10, 2, v: 0.5f);
         Assert.Equal(-2f, layout.Glyphs[0].Y);
         Assert.Equal(2f, layout.Glyphs[2].Y);
     }
