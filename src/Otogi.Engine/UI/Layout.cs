@@ -1,0 +1,232 @@
+using System.Numerics;
+
+namespace Otogi.Engine;
+
+/// <summary>Sizes a child of a layout group asks for. A negative value means "not set".</summary>
+public sealed class LayoutElement : Component
+{
+    public float MinWidth { get; set; } = -1;
+    public float MinHeight { get; set; } = -1;
+    public float PreferredWidth { get; set; } = -1;
+    public float PreferredHeight { get; set; } = -1;
+    /// <summary>Share of the space left after preferred sizes; 0 or unset takes none.</summary>
+    public float FlexibleWidth { get; set; } = -1;
+    public float FlexibleHeight { get; set; } = -1;
+    /// <summary>The layout group leaves this child where it is and gives it no space.</summary>
+    public bool IgnoreLayout { get; set; }
+}
+
+/// <summary>
+/// Places its active children one after another along an axis inside its rectangle less <see cref="Padding"/>,
+/// <see cref="Spacing"/> apart, the run aligned by <see cref="ChildAlignment"/>.
+/// With ControlChildWidth/Height the group sets the children's sizes from their minimum, preferred and flexible
+/// sizes; otherwise children keep their own. ChildForceExpandWidth/Height makes every child take an equal share of
+/// spare room along that axis (its size too, when the group controls it).
+/// </summary>
+public abstract class LayoutGroup : Component
+{
+    public Padding Padding { get; set; } = new();
+    public float Spacing { get; set; }
+    public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+    public bool ControlChildWidth { get; set; }
+    public bool ControlChildHeight { get; set; }
+    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandHeight { get; set; } = true;
+
+    /// <summary>0 when children run along x, 1 along y.</summary>
+    internal abstract int MainAxis { get; }
+
+    protected internal override void OnCreate() => RectTransform.Of(SceneObject);
+}
+
+public sealed class HorizontalLayout : LayoutGroup
+{
+    internal override int MainAxis => 0;
+}
+
+public sealed class VerticalLayout : LayoutGroup
+{
+    internal override int MainAxis => 1;
+}
+
+/// <summary>
+/// Runs the layout groups of a UI tree, top down. The frame runs it before dispatching the pointer; backends run
+/// it again just before drawing, so changes made during the frame show in the same frame.
+/// </summary>
+public static class UiLayout
+{
+    /// <summary>Lays out every live canvas of the current runtime.</summary>
+    public static void UpdateAll() => UpdateAll(Runtime.Current);
+
+    public static void UpdateAll(Runtime runtime)
+    {
+        foreach (var c in UiCanvas.Ordered(runtime)) Update(c);
+    }
+
+    public static void Update(UiCanvas canvas)
+    {
+        if (canvas.IsActiveAndEnabled) Visit(canvas.SceneObject);
+    }
+
+    static void Visit(SceneObject obj)
+    {
+        if (Group(obj) is { } g) Arrange(g);
+        foreach (var child in obj.Children)
+            if (child.ActiveInHierarchy) Visit(child);
+    }
+
+    static LayoutGroup? Group(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is LayoutGroup g && g.IsActiveAndEnabled) return g;
+        return null;
+    }
+
+    static List<SceneObject> Children(SceneObject obj)
+    {
+        var list = new List<SceneObject>();
+        foreach (var child in obj.Children)
+        {
+            if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
+            if (child.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true }) continue;
+            list.Add(child);
+        }
+        return list;
+    }
+
+    readonly record struct Sizes(float Min, float Preferred, float Flexible);
+
+    /// <summary>What an object asks for along an axis: its layout element's values where set, else what its own
+    /// content asks (a nested group's children, an image's sprite).</summary>
+    static Sizes SizesOf(SceneObject obj, int axis)
+    {
+        float min = 0, pref = 0, flex = 0;
+        if (Group(obj) is { } g)
+        {
+            var s = GroupSizes(g, axis);
+            (min, pref, flex) = (s.Min, s.Preferred, s.Flexible);
+        }
+        else if (obj.GetComponent<UiImage>() is { IsActiveAndEnabled: true, Sprite: { } sprite })
+            pref = axis == 0 ? sprite.PixelWidth : sprite.PixelHeight;
+
+        if (obj.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true } e)
+        {
+            float m = axis == 0 ? e.MinWidth : e.MinHeight;
+            float p = axis == 0 ? e.PreferredWidth : e.PreferredHeight;
+            float f = axis == 0 ? e.FlexibleWidth : e.FlexibleHeight;
+            if (m >= 0) min = m;
+            if (p >= 0) pref = p;
+            if (f >= 0) flex = f;
+        }
+        return new(min, Math.Max(min, pref), flex);
+    }
+
+    static Sizes ChildSizes(LayoutGroup g, SceneObject child, int axis)
+    {
+        bool control = axis == 0 ? g.ControlChildWidth : g.ControlChildHeight;
+        bool expand = axis == 0 ? g.ChildForceExpandWidth : g.ChildForceExpandHeight;
+        Sizes s;
+        if (control) s = SizesOf(child, axis);
+        else
+        {
+            float own = Axis(RectTransform.Of(child).Size, axis);
+            s = new(own, own, SizesOf(child, axis).Flexible);
+        }
+        return expand ? s with { Flexible = Math.Max(s.Flexible, 1) } : s;
+    }
+
+    /// <summary>A group's own sizes: padding plus its children, summed along its axis, the largest across it.</summary>
+    static Sizes GroupSizes(LayoutGroup g, int axis)
+    {
+        var kids = Children(g.SceneObject);
+        float pad = axis == 0 ? g.Padding.Left + g.Padding.Right : g.Padding.Top + g.Padding.Bottom;
+        float min = 0, pref = 0, flex = 0;
+        bool along = axis == g.MainAxis;
+        foreach (var k in kids)
+        {
+            var s = ChildSizes(g, k, axis);
+            if (along) { min += s.Min; pref += s.Preferred; flex += s.Flexible; }
+            else { min = Math.Max(min, s.Min); pref = Math.Max(pref, s.Preferred); flex = Math.Max(flex, s.Flexible); }
+        }
+        if (along && kids.Count > 1) { min += g.Spacing * (kids.Count - 1); pref += g.Spacing * (kids.Count - 1); }
+        return new(min + pad, pref + pad, flex);
+    }
+
+    static void Arrange(LayoutGroup g)
+    {
+        var kids = Children(g.SceneObject);
+        if (kids.Count == 0) return;
+        var size = RectTransform.Of(g.SceneObject).Size;
+        var placed = new (float pos, float size)[kids.Count, 2];
+        for (int axis = 0; axis < 2; axis++)
+        {
+            if (axis == g.MainAxis) PlaceAlong(g, kids, axis, Axis(size, axis), placed);
+            else PlaceAcross(g, kids, axis, Axis(size, axis), placed);
+        }
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var rt = RectTransform.Of(kids[i]);
+            bool cw = g.ControlChildWidth, ch = g.ControlChildHeight;
+            var own = rt.Size;
+            var childSize = new Vector2(cw ? placed[i, 0].size : own.X, ch ? placed[i, 1].size : own.Y);
+            // Children hang from the group's top-left corner; positions run right and down from it.
+            rt.AnchorMin = rt.AnchorMax = new(0, 1);
+            rt.SizeDelta = childSize;
+            rt.AnchoredPosition = new(
+                placed[i, 0].pos + rt.Pivot.X * childSize.X,
+                -(placed[i, 1].pos + (1 - rt.Pivot.Y) * childSize.Y));
+        }
+    }
+
+    static void PlaceAlong(LayoutGroup g, List<SceneObject> kids, int axis, float available, (float pos, float size)[,] placed)
+    {
+        bool control = axis == 0 ? g.ControlChildWidth : g.ControlChildHeight;
+        float padStart = axis == 0 ? g.Padding.Left : g.Padding.Top;
+        float inner = available - (axis == 0 ? g.Padding.Left + g.Padding.Right : g.Padding.Top + g.Padding.Bottom);
+        float align = axis == 0 ? g.ChildAlignment.Horizontal() : g.ChildAlignment.Vertical();
+
+        var sizes = kids.Select(k => ChildSizes(g, k, axis)).ToArray();
+        float gaps = g.Spacing * (kids.Count - 1);
+        float totalMin = sizes.Sum(s => s.Min) + gaps;
+        float totalPref = sizes.Sum(s => s.Preferred) + gaps;
+        float totalFlex = sizes.Sum(s => s.Flexible);
+
+        float pos = padStart;
+        // Spare room with nothing to fill it: the run as a whole is aligned.
+        if (totalFlex == 0 && totalPref < inner) pos += (inner - totalPref) * align;
+        // Too little room: everyone shrinks from preferred towards minimum alike.
+        float t = totalPref > totalMin ? Math.Clamp((inner - totalMin) / (totalPref - totalMin), 0, 1) : 1;
+        float perFlex = inner > totalPref && totalFlex > 0 ? (inner - totalPref) / totalFlex : 0;
+
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var s = sizes[i];
+            float slot = s.Min + (s.Preferred - s.Min) * t + s.Flexible * perFlex;
+            if (control) placed[i, axis] = (pos, slot);
+            else
+            {
+                float own = Axis(RectTransform.Of(kids[i]).Size, axis);
+                placed[i, axis] = (pos + (slot - own) * align, own);
+            }
+            pos += slot + g.Spacing;
+        }
+    }
+
+    static void PlaceAcross(LayoutGroup g, List<SceneObject> kids, int axis, float available, (float pos, float size)[,] placed)
+    {
+        bool control = axis == 0 ? g.ControlChildWidth : g.ControlChildHeight;
+        float padStart = axis == 0 ? g.Padding.Left : g.Padding.Top;
+        float inner = available - (axis == 0 ? g.Padding.Left + g.Padding.Right : g.Padding.Top + g.Padding.Bottom);
+        float align = axis == 0 ? g.ChildAlignment.Horizontal() : g.ChildAlignment.Vertical();
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var s = ChildSizes(g, kids[i], axis);
+            float size = control
+                ? Math.Clamp(inner, s.Min, s.Flexible > 0 ? Math.Max(inner, s.Min) : s.Preferred)
+                : Axis(RectTransform.Of(kids[i]).Size, axis);
+            placed[i, axis] = (padStart + (inner - size) * align, size);
+        }
+    }
+
+    static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+}
