@@ -1,10 +1,11 @@
 using Otogi.Engine;
+using Otogi.Game.Tests.DataPersistence;
 using static Otogi.Game.Tests.DataPersistence.TestScenes;
 
-namespace Otogi.Game.Tests.DataPersistence;
+namespace Otogi.Game.Tests.Core;
 
 [Collection(SaveAndProgressRuntime.Name)]
-public sealed class SingletonLifetimeTests : IDisposable
+public sealed class SingletonBehaviourTests : IDisposable
 {
     static readonly List<string> calls = new();
 
@@ -35,7 +36,7 @@ public sealed class SingletonLifetimeTests : IDisposable
 
     readonly Runtime runtime = new();
 
-    public SingletonLifetimeTests() => calls.Clear();
+    public SingletonBehaviourTests() => calls.Clear();
 
     public void Dispose() => runtime.Dispose();
 
