@@ -23,9 +23,12 @@ public sealed class ProgressDirector : SingletonBehaviour<ProgressDirector>
     /// <summary>The saved record's progress table.</summary>
     public List<ProgressData>? progressSaveDatas
     {
-        get => DataPersistenceManager.I!.gameData.S_progressDatas;
-        set => DataPersistenceManager.I!.gameData.S_progressDatas = value;
+        get => Record.S_progressDatas;
+        set => Record.S_progressDatas = value;
     }
+
+    static GameData Record =>
+        (DataPersistenceManager.I ?? throw new InvalidOperationException("the progress table needs a DataPersistenceManager in a loaded scene")).gameData;
 
     protected override void OnAwake()
     {

@@ -306,4 +306,15 @@ public sealed class ProgressDirectorTests : IDisposable
         Assert.False(ProgressDirector.I.IsDoneProgress(ProgressKey.opening));
         Assert.Equal(131, DataPersistenceManager.I!.gameData.S_progressDatas!.Count);
     }
+
+    [Fact]
+    public void Without_the_save_manager_the_director_says_what_is_missing()
+    {
+        using var bare = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        bare.Scenes.Register("StageScean", () => [Object("Progress", new ProgressDirector())]);
+
+        bare.Scenes.Load("StageScean");
+
+        Assert.Contains(bare.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("needs a DataPersistenceManager", StringComparison.Ordinal));
+    }
 }
