@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Otogi.Engine.Raylib;
+
+/// <summary>
+/// Draws text inside a rectangle: wrapped with <see cref="LineBreaker"/>, aligned, optionally only its first
+/// characters (typewriter reveal). Coordinates and sizes are in drawing units; the atlas's
+/// <see cref="FontAtlas.Scale"/> says how many screen pixels one unit covers. The only place that draws glyphs.
+/// </summary>
+internal sealed class TextRenderer
+{
+    /// <summary>Layouts unused for this many frames are forgotten.</summary>
+    const int KeepFrames = 120;
+
+    readonly FontAtlas atlas;
+    readonly Dictionary<LayoutKey, CachedLayout> layouts = new();
+    readonly HashSet<int> reportedMissing = new();
+    readonly List<LayoutKey> stale = new();
+    long frame;
+
+    public TextRenderer(FontAtlas atlas) => this.atlas = atlas;
+
+    public FontAtlas Atlas => atlas;
+
+    /// <summary>Characters not in the atlas are drawn and measured as this.</summary>
+    public const int Replacement = '?';
+
+    /// <summary>Called once per drawn frame so layouts of texts no longer shown can be dropped.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % KeepFrames != 0) return;
+        foreach (var (key, entry) in layouts)
+            if (frame - entry.LastUsed > KeepFrames) stale.Add(key);
+        foreach (var key in stale) layouts.Remove(key);
+        stale.Clear();
+    }
+
+    /// <summary>The layout <see cref="Draw"/> uses, for hosts that need line counts or sizes.</summary>
+    public TextLayout Layout(string text, float size, float width, float height,
+        float horizontal, float vertical, bool wrap, float lineSpacing = 1f)
+    {
+        var key = new LayoutKey(text, size, width, height, horizontal, vertical, wrap, lineSpacing);
+        if (!layouts.TryGetValue(key, out var entry))
+        {
+            var measure = new AtlasMeasure(this, atlas.Metrics.AtSize(size));
+            var layout = TextLayout.Build(text, measure, atlas.Metrics.LineHeight(size) * lineSpacing, width, height, horizontal, vertical, wrap);
+            entry = new CachedLayout(layout);
+            layouts[key] = entry;
+        }
+        entry.LastUsed = frame;
+        return entry.Layout;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> in the rectangle at (<paramref name="x"/>, <paramref name="y"/>), y downwards,
+    /// aligned by fractions (0 left or top, 0.5 centre, 1 right or bottom).
+    /// <paramref name="visibleCharacters"/> counts characters as the string does (line breaks included; negative for
+    /// all); lines are
+    /// laid out on the whole text so they do not move while it is revealed.
+    /// </summary>
+    public void Draw(string text, float x, float y, float width, float height, float size, Color color,
+        float horizontal = 0, float vertical = 0, bool wrap = true, int visibleCharacters = -1, float lineSpacing = 1f)
+    {
+        if (string.IsNullOrEmpty(text) || visibleCharacters == 0 || color.A <= 0 || !(size > 0)) return;
+        var layout = Layout(text, size, width, height, horizontal, vertical, wrap, lineSpacing);
+        int count = layout.CountVisible(visibleCharacters);
+        if (count == 0) return;
+
+        var font = atlas.FontFor(size);
+        float drawSize = atlas.Metrics.RasterSize(size);
+        float scale = atlas.Scale;
+        var tint = ToRaylib(color);
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < count; i++)
+        {
+            var g = glyphs[i];
+            int cp = Drawn(g.Codepoint);
+            if (cp is ' ' or 0x3000 or 0) continue;
+            // Whole screen pixels for the line's top edge keep the glyphs of one line on the same pixel rows.
+            var at = new Vector2(x + g.X, MathF.Round((y + g.Y) * scale) / scale);
+            Rl.DrawTextCodepoint(font, cp, at, drawSize, tint);
+        }
+    }
+
+    /// <summary>What is drawn for <paramref name="codepoint"/>: itself, a space for a tab, nothing (0) for an
+    /// invisible format character, or <see cref="Replacement"/> for one the atlas lacks (reported once).</summary>
+    int Drawn(int codepoint)
+    {
+        if (codepoint == '\t') return ' ';
+        if (atlas.Contains(codepoint)) return codepoint;
+        if (codepoint <= 0x10FFFF && codepoint is not (>= 0xD800 and <= 0xDFFF)
+            && CharUnicodeInfo.GetUnicodeCategory(codepoint) is UnicodeCategory.Format or UnicodeCategory.Control) return 0;
+        if (reportedMissing.Add(codepoint) && Runtime.HasCurrent)
+            Log.Warning($"text: U+{codepoint:X4} is not in the glyph atlas; shown as '?'");
+        return Replacement;
+    }
+
+    static RlColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
+
+    /// <summary>Measures what will be drawn, so a missing character takes the width of its replacement.</summary>
+    readonly struct AtlasMeasure(TextRenderer renderer, FontMetrics.SizedMeasure font) : ITextMeasure
+    {
+        public float Advance(int codepoint)
+        {
+            if (codepoint != '\t' && renderer.atlas.Contains(codepoint)) return font.Advance(codepoint);
+            int drawn = renderer.Drawn(codepoint);
+            return drawn == 0 ? 0 : font.Advance(drawn);
+        }
+    }
+
+    readonly record struct LayoutKey(string Text, float Size, float Width, float Height,
+        float Horizontal, float Vertical, bool Wrap, float LineSpacing);
+
+    sealed class CachedLayout(TextLayout layout)
+    {
+        public TextLayout Layout { get; } = layout;
+        public long LastUsed { get; set; }
+    }
+}
