@@ -12,7 +12,8 @@ public class TweenTests
     static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    public static TheoryData<string> Kinds => new() { "move", "localMove", "rotate", "localRotate", "scale", "audioFade", "value", "toColor", "toVector2" };
+    public static TheoryData<string> Kinds => new() { "move", "localMove", "rotate", "localRotate", "scale", "audioFade", "value", "toColor", "toVector2",
+        "groupFade", "imageFade", "imageColor", "spriteFade", "spriteColor" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -24,7 +25,11 @@ public class TweenTests
         var obj = new SceneObject("Obj");
         obj.SetParent(parent);
         var source = obj.AddComponent<AudioSource>();
-        source.volume = 1f;
+        var group = obj.AddComponent<UiGroup>();
+        var image = obj.AddComponent<UiImage>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         float value = -1f;
         Color color = Color.White;
         Vector2 v2 = Vector2.Zero;
@@ -42,6 +47,12 @@ public class TweenTests
             "value" => (Tweens.Value(3f, 7f, 0.5f, v => value = v), () => value == 7f),
             "toColor" => (Tweens.To(() => color, c => color = c, new Color(1, 0, 0, 0.5f), 0.5f), () => color == new Color(1, 0, 0, 0.5f)),
             "toVector2" => (Tweens.To(() => v2, v => v2 = v, new Vector2(4, -4), 0.5f), () => v2 == new Vector2(4, -4)),
+            "groupFade" => (Tweens.Fade(group, 0.3f, 0.5f), () => group.Opacity == 0.3f),
+            // Fading keeps the colour channels.
+            "imageFade" => (Tweens.Fade(image, 0f, 0.5f), () => image.Color == new Color(0.2f, 0.4f, 0.6f, 0f)),
+            "imageColor" => (Tweens.Color(image, Color.Black, 0.5f), () => image.Color == Color.Black),
+            "spriteFade" => (Tweens.Fade(sprite, 0.5f, 0.5f), () => sprite.Color == new Color(0.2f, 0.4f, 0.6f, 0.5f)),
+            "spriteColor" => (Tweens.Color(sprite, new Color(1, 0, 0, 0), 0.5f), () => sprite.Color == new Color(1, 0, 0, 0)),
             _ => throw new ArgumentException(kind),
         };
 
@@ -215,10 +226,15 @@ public class TweenTests
         bool completed = false, killed = false;
         var t = Tweens.LocalMove(o.Transform, Vector3.One, 1f).OnComplete(() => completed = true).OnKill(() => killed = true);
         var linked = Tweens.Value(0, 1, 1f, _ => { }).SetLink(o);
+        var survivor = Rig.Root(rt, "Survivor");
+        var group = survivor.AddComponent<UiGroup>();
+        var fade = Tweens.Fade(group, 0f, 1f);
         var task = t.AsTask();
         Rig.Frames(rt, 5);
         SceneObject.Destroy(o);
+        SceneObject.Destroy(group);
         Rig.Frames(rt, 1);
+        Assert.False(fade.IsActive);
         Assert.False(t.IsActive);
         Assert.False(linked.IsActive);
         Assert.False(completed);
