@@ -1,0 +1,624 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+
+namespace Otogi.Engine;
+
+/// <summary>
+/// Turns the parsed nodes of one file into objects, records and values, collecting every error instead of stopping
+/// at the first. Objects are built in two passes: the whole tree with its (empty) components first, then the
+/// components' fields, so a reference may point anywhere in the tree, before or after itself.
+/// </summary>
+internal sealed class ContentReader
+{
+    /// <summary>Returned in place of a value that could not be read; its error is already recorded.</summary>
+    public static readonly object Failed = new();
+
+    static readonly string[] objectKeys = ["name", "active", "transform", "components", "children", "template"];
+
+    readonly ContentStore store;
+    readonly List<(Component component, ContentMap node, SceneObject owner)> pending = new();
+    readonly List<string> memberPath = new();
+    readonly HashSet<ContentError> included = new();
+    SceneObject? current;
+    List<SceneObject>? sceneRoots;
+    SceneObject? templateRoot;
+    bool referencesAllowed;
+
+    public ContentReader(ContentStore store, string file)
+    {
+        this.store = store;
+        File = file;
+    }
+
+    public string File { get; }
+    public List<ContentError> Errors { get; } = new();
+
+    // ---- errors ----
+
+    public void Error(ContentNode at, string message) => Error(at.Line, at.Column, message);
+
+    public void Error(int line, int column, string message)
+    {
+        string objectPath, text;
+        var member = MemberPath();
+        if (current is not null)
+        {
+            objectPath = current.Path;
+            text = member.Length > 0 ? $"{member}: {message}" : message;
+        }
+        else
+        {
+            objectPath = member;
+            text = message;
+        }
+        Errors.Add(new ContentError(File, line, column, objectPath, text));
+    }
+
+    /// <summary>Errors of a template or asset this file uses; each is listed once however often it is used.</summary>
+    public void Include(IEnumerable<ContentError> errors)
+    {
+        foreach (var e in errors)
+            if (included.Add(e)) Errors.Add(e);
+    }
+
+    string MemberPath()
+    {
+        if (memberPath.Count == 0) return "";
+        var s = string.Concat(memberPath);
+        return s.StartsWith('.') ? s[1..] : s;
+    }
+
+    // ---- files ----
+
+    public List<SceneObject> ReadScene(ContentNode? root)
+    {
+        referencesAllowed = true;
+        var roots = sceneRoots = new List<SceneObject>();
+        switch (root)
+        {
+            case null:
+                break;
+            case ContentScalar { IsNull: true }:
+                break;
+            case ContentList list:
+                foreach (var item in list.Items) AddRoot(item);
+                break;
+            case ContentMap map:
+                foreach (var (key, value) in map.Entries)
+                {
+                    if (key.Value == "name") { ReadString(value); continue; }
+                    if (key.Value != "children")
+                    {
+                        Error(key, $"unknown key '{key.Value}' at the top of a scene (a scene has 'name' and 'children', its root objects)");
+                        continue;
+                    }
+                    if (value is ContentScalar { IsNull: true }) continue;
+                    if (value is not ContentList children) { Error(value, $"'children' expects a list, got {value.Kind}"); continue; }
+                    foreach (var item in children.Items) AddRoot(item);
+                }
+                break;
+            default:
+                Error(root, $"a scene file holds a map with 'name' and 'children', got {root.Kind}");
+                break;
+        }
+        FillComponents();
+        return roots;
+
+        void AddRoot(ContentNode item)
+        {
+            if (item is ContentMap m) roots.Add(BuildObject(m, null));
+            else Error(item, $"an object is a map, got {item.Kind}");
+        }
+    }
+
+    public SceneObject? ReadTemplate(ContentNode? root, string defaultName)
+    {
+        referencesAllowed = true;
+        if (root is not ContentMap map)
+        {
+            if (root is null) Error(1, 1, "the template file is empty");
+            else Error(root, $"a template is one object (a map), got {root.Kind}");
+            return null;
+        }
+        var obj = templateRoot = BuildObject(map, defaultName);
+        FillComponents();
+        return obj;
+    }
+
+    public object? ReadData(ContentNode? root, Type type)
+    {
+        if (root is null)
+        {
+            Error(1, 1, "the data file is empty");
+            return Failed;
+        }
+        return Read(root, ValueShape.Of(type));
+    }
+
+    // ---- objects ----
+
+    SceneObject BuildObject(ContentMap map, string? defaultName)
+    {
+        ContentNode? nameNode = null, activeNode = null, transformNode = null, componentsNode = null, childrenNode = null, templateNode = null;
+        List<ContentScalar>? unknownKeys = null;
+        foreach (var (key, value) in map.Entries)
+        {
+            switch (key.Value)
+            {
+                case "name": nameNode = value; break;
+                case "active": activeNode = value; break;
+                case "transform": transformNode = value; break;
+                case "components": componentsNode = value; break;
+                case "children": childrenNode = value; break;
+                case "template": templateNode = value; break;
+                default:
+                    (unknownKeys ??= new()).Add(key);
+                    break;
+            }
+        }
+
+        string? name = null;
+        if (nameNode is not null && ReadString(nameNode) is string n)
+        {
+            if (n.Length == 0 || n.Contains('/')) Error(nameNode, $"'{n}' cannot be an object's name (it must be non-empty and without '/')");
+            else name = n;
+        }
+
+        var outer = current;
+        SceneObject obj;
+        if (templateNode is not null && ReadString(templateNode) is string templateName)
+        {
+            obj = store.Instantiate(templateName, this, templateNode) ?? new SceneObject(LastSegment(templateName));
+            if (name is not null) obj.Name = name;
+        }
+        else
+        {
+            if (name is null && nameNode is null)
+            {
+                if (defaultName is null) Error(map, "an object needs a 'name'");
+            }
+            obj = new SceneObject(name ?? defaultName ?? "(unnamed)");
+        }
+        if (outer is not null) outer.AddChildRaw(obj);
+        current = obj;
+
+        if (unknownKeys is not null)
+            foreach (var key in unknownKeys)
+            {
+                var close = NameHints.Close(key.Value, objectKeys);
+                Error(key, $"unknown key '{key.Value}' on an object" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : $" (an object has {NameHints.List(objectKeys)})"));
+            }
+        if (activeNode is not null && Read(activeNode, ValueShape.Of(typeof(bool))) is bool active) obj.SetActiveRaw(active);
+        if (transformNode is not null) ReadTransform(transformNode, obj.Transform);
+
+        if (componentsNode is ContentList components)
+        {
+            foreach (var item in components.Items) AddComponent(item, obj);
+        }
+        else if (componentsNode is not null && componentsNode is not ContentScalar { IsNull: true })
+            Error(componentsNode, $"'components' expects a list, got {componentsNode.Kind}");
+
+        if (childrenNode is ContentList children)
+        {
+            foreach (var item in children.Items)
+            {
+                if (item is ContentMap m) BuildObject(m, null);
+                else Error(item, $"an object is a map, got {item.Kind}");
+            }
+        }
+        else if (childrenNode is not null && childrenNode is not ContentScalar { IsNull: true })
+            Error(childrenNode, $"'children' expects a list, got {childrenNode.Kind}");
+
+        current = outer;
+        return obj;
+    }
+
+    static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    void ReadTransform(ContentNode node, Transform transform)
+    {
+        if (node is ContentScalar { IsNull: true }) return;
+        if (node is not ContentMap map) { Error(node, $"'transform' expects a map of position, rotation and scale, got {node.Kind}"); return; }
+        var v3 = ValueShape.Of(typeof(Vector3));
+        foreach (var (key, value) in map.Entries)
+        {
+            memberPath.Add("transform." + key.Value);
+            switch (key.Value)
+            {
+                case "position": if (Read(value, v3) is Vector3 p) transform.LocalPosition = p; break;
+                case "rotation": if (Read(value, v3) is Vector3 r) transform.LocalEulerAngles = r; break;
+                case "scale": if (Read(value, v3) is Vector3 s) transform.LocalScale = s; break;
+                default:
+                    memberPath.RemoveAt(memberPath.Count - 1);
+                    Error(key, $"unknown key '{key.Value}' in a transform (it has 'position', 'rotation' and 'scale')");
+                    continue;
+            }
+            memberPath.RemoveAt(memberPath.Count - 1);
+        }
+    }
+
+    void AddComponent(ContentNode item, SceneObject owner)
+    {
+        if (item is not ContentMap map) { Error(item, $"a component is a map with a 'type', got {item.Kind}"); return; }
+        var typeNode = map.Get("type");
+        if (typeNode is null) { Error(map, "a component needs a 'type'"); return; }
+        if (ReadString(typeNode) is not string typeName) return;
+        var type = store.ComponentType(typeName, out var problem);
+        if (type is null) { Error(typeNode, problem!); return; }
+        Component component;
+        try { component = (Component)ValueShape.Of(type).Create(); }
+        catch (Exception ex) { Error(typeNode, $"could not create {type.Name}: {Unwrap(ex).Message}"); return; }
+        owner.AddComponent(component);
+        pending.Add((component, map, owner));
+    }
+
+    void FillComponents()
+    {
+        // Components of templates used here were filled by the template's own reader; these are this file's.
+        foreach (var (component, node, owner) in pending)
+        {
+            current = owner;
+            var shape = ValueShape.Of(component.GetType());
+            memberPath.Add(shape.Type.Name);
+            FillMembers(component, node, shape, skipType: true);
+            memberPath.RemoveAt(memberPath.Count - 1);
+        }
+        pending.Clear();
+        current = null;
+    }
+
+    void FillMembers(object target, ContentMap map, ValueShape shape, bool skipType)
+    {
+        foreach (var (key, value) in map.Entries)
+        {
+            if (skipType && key.Value == "type") continue;
+            var member = shape.FindMember(key.Value);
+            if (member is null)
+            {
+                var close = NameHints.Close(key.Value, shape.Members.Keys);
+                var hint = close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)"
+                    : shape.Members.Count is > 0 and <= 12 ? $" (its fields: {NameHints.List(shape.Members.Keys.Order(StringComparer.Ordinal))})" : "";
+                Error(key, $"unknown field '{key.Value}' on {shape.Display}{hint}");
+                continue;
+            }
+            memberPath.Add("." + member.Name);
+            var v = Read(value, member.Shape);
+            if (v != Failed)
+            {
+                try { member.Set(target, v); }
+                catch (Exception ex) { Error(value, $"could not set {member.Name}: {Unwrap(ex).Message}"); }
+            }
+            memberPath.RemoveAt(memberPath.Count - 1);
+        }
+    }
+
+    static Exception Unwrap(Exception ex) => ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
+
+    // ---- values ----
+
+    string? ReadString(ContentNode node)
+    {
+        if (node is ContentScalar s && !s.IsNull) return s.Value;
+        Error(node, node is ContentScalar ? "expected a text, got nothing" : $"expected a text, got {node.Kind}");
+        return null;
+    }
+
+    /// <summary>The value of <paramref name="node"/> as <paramref name="shape"/>'s type, or <see cref="Failed"/>.</summary>
+    public object? Read(ContentNode node, ValueShape shape)
+    {
+        if (node is ContentScalar { IsNull: true })
+        {
+            if (shape.Kind == ValueKind.Nullable || !shape.Type.IsValueType) return null;
+            return Fail(node, $"{shape.Display} cannot be null");
+        }
+        switch (shape.Kind)
+        {
+            case ValueKind.Nullable: return Read(node, shape.ElementShape);
+            case ValueKind.String:
+                return node is ContentScalar str ? str.Value : Shape(node, shape, "a text");
+            case ValueKind.Bool:
+                if (node is not ContentScalar b) return Shape(node, shape, "true or false");
+                return b.Value switch
+                {
+                    "true" or "True" or "TRUE" => true,
+                    "false" or "False" or "FALSE" => false,
+                    _ => Fail(node, $"expected true or false, got '{b.Value}'"),
+                };
+            case ValueKind.Integer: return ReadInteger(node, shape);
+            case ValueKind.Float: return ReadFloat(node, shape);
+            case ValueKind.Char:
+                return node is ContentScalar { Value.Length: 1 } ch ? ch.Value[0] : Fail(node, "expected a single character");
+            case ValueKind.Enum: return ReadEnum(node, shape);
+            case ValueKind.Color: return ReadColor(node);
+            case ValueKind.Vector2:
+            {
+                var f = ReadFloats(node, 2, 2, "[x, y]");
+                return f is null ? Failed : new Vector2(f[0], f[1]);
+            }
+            case ValueKind.Vector3:
+            {
+                var f = ReadFloats(node, 2, 3, "[x, y, z]");
+                return f is null ? Failed : new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0);
+            }
+            case ValueKind.Array:
+            case ValueKind.List: return ReadList(node, shape);
+            case ValueKind.Dictionary: return ReadDictionary(node, shape);
+            case ValueKind.Record:
+            {
+                if (node is not ContentMap map) return Shape(node, shape, "a map of its fields");
+                object record;
+                try { record = shape.Create(); }
+                catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }
+                FillMembers(record, map, shape, skipType: false);
+                return record;
+            }
+            case ValueKind.ObjectRef:
+            case ValueKind.TransformRef:
+            case ValueKind.ComponentRef: return ReadReference(node, shape);
+            case ValueKind.Asset:
+                if (node is not ContentScalar assetPath) return Shape(node, shape, "a path under the content folder");
+                return store.ResolveAsset(shape.Type, assetPath.Value, this, node);
+            default:
+                return Fail(node, shape.Reason ?? $"{shape.Display} cannot be filled from content");
+        }
+    }
+
+    object Fail(ContentNode at, string message)
+    {
+        Error(at, message);
+        return Failed;
+    }
+
+    object Shape(ContentNode node, ValueShape shape, string expected) =>
+        Fail(node, $"{shape.Display} expects {expected}, got {node.Kind}");
+
+    object ReadInteger(ContentNode node, ValueShape shape)
+    {
+        if (node is not ContentScalar s) return Shape(node, shape, "a whole number");
+        var t = shape.Type;
+        try
+        {
+            if (t == typeof(ulong))
+            {
+                if (ulong.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var u)) return u;
+            }
+            else if (long.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+                return Convert.ChangeType(l, t, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            return Fail(node, $"{s.Value} is out of range for {shape.Display}");
+        }
+        return Fail(node, $"expected a whole number ({shape.Display}), got '{s.Value}'");
+    }
+
+    object ReadFloat(ContentNode node, ValueShape shape)
+    {
+        if (node is not ContentScalar s) return Shape(node, shape, "a number");
+        if (!TryFloat(s.Value, out var d)) return Fail(node, $"expected a number, got '{s.Value}'");
+        if (shape.Type == typeof(float)) return (float)d;
+        if (shape.Type == typeof(decimal))
+        {
+            try { return (decimal)d; }
+            catch (OverflowException) { return Fail(node, $"{s.Value} is out of range for decimal"); }
+        }
+        return d;
+    }
+
+    static bool TryFloat(string text, out double value)
+    {
+        switch (text)
+        {
+            case ".inf" or ".Inf" or ".INF" or "+.inf": value = double.PositiveInfinity; return true;
+            case "-.inf" or "-.Inf" or "-.INF": value = double.NegativeInfinity; return true;
+            case ".nan" or ".NaN" or ".NAN": value = double.NaN; return true;
+        }
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+
+    object ReadEnum(ContentNode node, ValueShape shape)
+    {
+        var t = shape.Type;
+        if (node is not ContentScalar s) return Shape(node, shape, "one of its names");
+        var text = s.Value.Trim();
+        bool flags = t.IsDefined(typeof(FlagsAttribute), false);
+        if (text.Length > 0 && (char.IsAsciiDigit(text[0]) || text[0] == '-'))
+        {
+            if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+                return Fail(node, $"expected a name or number of {shape.Display}, got '{text}'");
+            var value = Enum.ToObject(t, number);
+            if (!flags && !Enum.IsDefined(t, value))
+                return Fail(node, $"{number} is no value of {shape.Display} (allowed: {AllowedEnum(t)})");
+            return value;
+        }
+        var parts = flags ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
+        foreach (var part in parts)
+            if (!Enum.GetNames(t).Contains(part, StringComparer.Ordinal))
+            {
+                var close = NameHints.Close(part, Enum.GetNames(t), 3);
+                return Fail(node, $"unknown value '{part}' of {shape.Display}" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : "") + $"; allowed: {AllowedEnum(t)}");
+            }
+        return Enum.Parse(t, text, ignoreCase: false);
+    }
+
+    static string AllowedEnum(Type t)
+    {
+        var names = Enum.GetNames(t);
+        return names.Length <= 40 ? string.Join(", ", names) : string.Join(", ", names.Take(40)) + $", … ({names.Length} in all)";
+    }
+
+    object ReadColor(ContentNode node)
+    {
+        if (node is ContentScalar s)
+        {
+            if (s.Value.StartsWith('#') && Color.TryParseHex(s.Value, out var c)) return c;
+            return Fail(node, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a], got '{s.Value}'");
+        }
+        var f = ReadFloats(node, 3, 4, "[r, g, b] or [r, g, b, a]");
+        if (f is null) return Failed;
+        foreach (var x in f)
+            if (!(x >= 0 && x <= 1)) return Fail(node, "colour components run from 0 to 1");
+        return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+    }
+
+    float[]? ReadFloats(ContentNode node, int min, int max, string form)
+    {
+        if (node is not ContentList list || list.Items.Count < min || list.Items.Count > max)
+        {
+            Error(node, node is ContentList l ? $"expected {form}, got {l.Items.Count} numbers" : $"expected {form}, got {node.Kind}");
+            return null;
+        }
+        var result = new float[list.Items.Count];
+        for (int i = 0; i < result.Length; i++)
+        {
+            if (list.Items[i] is not ContentScalar s || !TryFloat(s.Value, out var d))
+            {
+                Error(list.Items[i], $"expected a number in {form}, got {(list.Items[i] is ContentScalar x ? $"'{x.Value}'" : list.Items[i].Kind)}");
+                return null;
+            }
+            result[i] = (float)d;
+        }
+        return result;
+    }
+
+    object ReadList(ContentNode node, ValueShape shape)
+    {
+        if (node is not ContentList list) return Shape(node, shape, "a list");
+        var elementShape = shape.ElementShape;
+        var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(shape.Element!), list.Items.Count)!;
+        for (int i = 0; i < list.Items.Count; i++)
+        {
+            memberPath.Add($"[{i}]");
+            var v = Read(list.Items[i], elementShape);
+            if (v != Failed) items.Add(v);
+            memberPath.RemoveAt(memberPath.Count - 1);
+        }
+        if (shape.Kind != ValueKind.Array) return items;
+        var array = Array.CreateInstance(shape.Element!, items.Count);
+        items.CopyTo(array, 0);
+        return array;
+    }
+
+    object ReadDictionary(ContentNode node, ValueShape shape)
+    {
+        if (node is not ContentMap map) return Shape(node, shape, "a map");
+        var dict = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(shape.Key!, shape.Element!))!;
+        var keyShape = shape.KeyShape;
+        var valueShape = shape.ElementShape;
+        foreach (var (k, value) in map.Entries)
+        {
+            memberPath.Add($"[{k.Value}]");
+            var key = Read(k, keyShape);
+            if (key is null) Error(k, "a key cannot be null");
+            else if (key != Failed)
+            {
+                var v = Read(value, valueShape);
+                if (v != Failed) dict[key] = v;
+            }
+            memberPath.RemoveAt(memberPath.Count - 1);
+        }
+        return dict;
+    }
+
+    // ---- references ----
+
+    object? ReadReference(ContentNode node, ValueShape shape)
+    {
+        if (node is not ContentMap map) return Shape(node, shape, "a reference {ref: path}");
+        ContentNode? refNode = null, componentNode = null, indexNode = null;
+        foreach (var (key, value) in map.Entries)
+        {
+            switch (key.Value)
+            {
+                case "ref": refNode = value; break;
+                case "component": componentNode = value; break;
+                case "index": indexNode = value; break;
+                default: Error(key, $"unknown key '{key.Value}' in a reference (it has 'ref', 'component' and 'index')"); return Failed;
+            }
+        }
+        if (refNode is null) return Fail(map, $"{shape.Display} expects a reference {{ref: path}}");
+        if (!referencesAllowed) return Fail(map, "references to objects can be written only in scenes and templates");
+        if (refNode is not ContentScalar refScalar) return Fail(refNode, $"a reference's path is a text, got {refNode.Kind}");
+        var path = refScalar.IsNull ? "" : refScalar.Value.Trim();
+
+        string? componentName = null;
+        if (componentNode is not null && (componentName = ReadString(componentNode)) is null) return Failed;
+        int index = 0;
+        if (indexNode is not null)
+        {
+            if (Read(indexNode, ValueShape.Of(typeof(int))) is not int i) return Failed;
+            if (i < 0) return Fail(indexNode, "a component index cannot be negative");
+            index = i;
+        }
+        if (componentName is not null && shape.Kind != ValueKind.ComponentRef)
+            return Fail(componentNode!, $"a component reference cannot fill a {shape.Display}");
+
+        var target = Resolve(path, out var why);
+        if (target is null) return Fail(refNode, $"reference '{path}' leads nowhere: {why}");
+        if (shape.Kind == ValueKind.ObjectRef) return target;
+        if (shape.Kind == ValueKind.TransformRef) return target.Transform;
+
+        var list = new List<Component>();
+        foreach (var c in target.Components)
+            if (componentName is not null ? IsNamed(c.GetType(), componentName) : shape.Type.IsInstanceOfType(c)) list.Add(c);
+        var sought = componentName ?? shape.Display;
+        if (list.Count == 0)
+            return Fail(componentNode ?? refNode, $"'{path}' has no component {sought} (its components: {(target.Components.Count == 0 ? "none" : string.Join(", ", target.Components.Select(c => c.GetType().Name)))})");
+        if (index >= list.Count)
+            return Fail(indexNode!, $"'{path}' has {list.Count} component(s) {sought}, so there is no index {index}");
+        var found = list[index];
+        if (!shape.Type.IsInstanceOfType(found))
+            return Fail(componentNode ?? refNode, $"component {found.GetType().Name} on '{path}' is not a {shape.Display}");
+        return found;
+    }
+
+    static bool IsNamed(Type t, string name)
+    {
+        for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
+            if (x.Name == name || x.FullName == name) return true;
+        return false;
+    }
+
+    /// <summary>An object by its path: in a scene from the scene root ("Stage/Beach/Box"), in a template from its root object.</summary>
+    SceneObject? Resolve(string path, out string why)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        SceneObject? at;
+        int start;
+        if (templateRoot is not null || sceneRoots is null)
+        {
+            at = templateRoot;
+            start = parts.Length > 0 && parts[0] == "." ? 1 : 0;
+            if (at is null) { why = "references point only inside their own file"; return null; }
+        }
+        else
+        {
+            if (parts.Length == 0) { why = "the path is empty"; return null; }
+            at = sceneRoots.Find(r => r.Name == parts[0]);
+            if (at is null)
+            {
+                var close = NameHints.Close(parts[0], sceneRoots.Select(r => r.Name).Distinct());
+                why = $"the scene has no root object '{parts[0]}'" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : "");
+                return null;
+            }
+            start = 1;
+        }
+        for (int i = start; i < parts.Length; i++)
+        {
+            SceneObject? next = null;
+            foreach (var c in at.Children) if (c.Name == parts[i]) { next = c; break; }
+            if (next is null)
+            {
+                var close = NameHints.Close(parts[i], at.Children.Select(c => c.Name).Distinct());
+                why = $"'{at.Path}' has no child '{parts[i]}'" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : "");
+                if (at == templateRoot && i == start && parts[i] == at.Name) why += " (paths in a template start below its root object)";
+                return null;
+            }
+            at = next;
+        }
+        why = "";
+        return at;
+    }
+}

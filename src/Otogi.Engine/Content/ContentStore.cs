@@ -1,0 +1,306 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Otogi.Engine;
+
+/// <summary>
+/// The authored content of one content folder: scenes (<c>scenes/&lt;Name&gt;.yaml</c>) and templates
+/// (<c>templates/&lt;name&gt;.yaml</c>) read into detached object trees, data records (<c>data/...</c>), and assets
+/// (any member whose type is an <see cref="IAsset"/>) loaded through the loader registered for their type, once per path.
+/// Every load reports all of its errors together in a <see cref="ContentException"/>.
+/// </summary>
+public sealed class ContentStore : ISceneSource
+{
+    static readonly ConditionalWeakTable<Runtime, ContentStore> perRuntime = new();
+
+    readonly string root;
+    readonly List<(Type type, Func<string, string, object> load)> loaders = new();
+    readonly Dictionary<(Type, string), object> assets = new();
+    readonly HashSet<(Type, string)> assetsLoading = new();
+    readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
+    readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
+
+    sealed record TemplateEntry(SceneObject? Prototype, List<ContentError> Errors);
+
+    public ContentStore(string contentDir)
+    {
+        ContentDir = contentDir;
+        root = Path.GetFullPath(contentDir);
+    }
+
+    /// <summary>The content folder as given; error messages name files under it.</summary>
+    public string ContentDir { get; }
+
+    /// <summary>The store of a runtime, made on first use from its <see cref="RuntimeOptions.ContentDir"/>.</summary>
+    public static ContentStore For(Runtime runtime) => perRuntime.GetValue(runtime, static r => new ContentStore(r.Options.ContentDir));
+
+    /// <summary>Makes an assembly's component classes known by name, should it not have been loaded yet when content is read.</summary>
+    public static void RegisterAssembly(Assembly assembly) => ComponentTypeCatalog.Register(assembly);
+
+    // ---- scenes ----
+
+    public bool HasScene(string name) => SafeRelative(name, out var rel, out _) && File.Exists(Full("scenes", rel + ".yaml"));
+
+    /// <summary>The root objects of a scene, detached: no hook runs until a scene attaches them.</summary>
+    public IReadOnlyList<SceneObject> LoadScene(string name)
+    {
+        var reader = new ContentReader(this, Display("scenes", name + ".yaml"));
+        if (!SafeRelative(name, out var rel, out var problem)) { reader.Error(0, 0, $"bad scene name: {problem}"); throw new ContentException(reader.Errors); }
+        var full = Full("scenes", rel + ".yaml");
+        if (!File.Exists(full)) { reader.Error(0, 0, $"no scene '{name}' (the file does not exist)"); throw new ContentException(reader.Errors); }
+        var roots = Parse(full, reader, out var doc) ? reader.ReadScene(doc) : [];
+        if (reader.Errors.Count > 0) throw new ContentException(reader.Errors);
+        return roots;
+    }
+
+    bool ISceneSource.Has(string sceneName) => HasScene(sceneName);
+    IReadOnlyList<SceneObject> ISceneSource.Build(string sceneName) => LoadScene(sceneName);
+
+    // ---- templates ----
+
+    public bool HasTemplate(string name) => SafeRelative(name, out var rel, out _) && File.Exists(Full("templates", rel + ".yaml"));
+
+    /// <summary>A new detached copy of a template; references inside it point into the copy.</summary>
+    public SceneObject LoadTemplate(string name)
+    {
+        var reader = new ContentReader(this, Display("templates", name + ".yaml"));
+        var copy = Instantiate(name, reader, new ContentScalar { Line = 0, Column = 0 });
+        if (reader.Errors.Count > 0 || copy is null) throw new ContentException(reader.Errors);
+        return copy;
+    }
+
+    /// <summary>A copy of a template for <paramref name="reader"/>'s file, with the template's errors added to that file's.</summary>
+    internal SceneObject? Instantiate(string name, ContentReader reader, ContentNode at)
+    {
+        if (!SafeRelative(name, out var rel, out var problem)) { reader.Error(at, $"bad template name '{name}': {problem}"); return null; }
+        if (!templates.TryGetValue(rel, out var entry))
+        {
+            if (templatesLoading.Contains(rel)) { reader.Error(at, $"template '{rel}' contains itself"); return null; }
+            var full = Full("templates", rel + ".yaml");
+            if (!File.Exists(full))
+            {
+                reader.Error(at, $"missing template '{rel}' (no file {Display("templates", rel + ".yaml")})");
+                return null;
+            }
+            templatesLoading.Add(rel);
+            try
+            {
+                var own = new ContentReader(this, Display("templates", rel + ".yaml"));
+                var prototype = Parse(full, own, out var doc) ? own.ReadTemplate(doc, rel[(rel.LastIndexOf('/') + 1)..]) : null;
+                entry = new TemplateEntry(prototype, own.Errors);
+            }
+            finally { templatesLoading.Remove(rel); }
+            templates[rel] = entry;
+        }
+        reader.Include(entry.Errors);
+        return entry.Prototype is null ? null : SceneObject.Copy(entry.Prototype);
+    }
+
+    // ---- data ----
+
+    /// <summary>A record read from <c>data/&lt;path&gt;</c> (".yaml" is added when the path has no extension).</summary>
+    public T LoadData<T>(string path) => (T)LoadData(typeof(T), path)!;
+
+    public object? LoadData(Type type, string path) => LoadFile(type, "data/" + path);
+
+    /// <summary>A record read from any YAML file under the content folder, by the same rules as data.</summary>
+    public T LoadFile<T>(string contentPath) => (T)LoadFile(typeof(T), contentPath)!;
+
+    public object? LoadFile(Type type, string contentPath)
+    {
+        if (Path.GetExtension(contentPath).Length == 0) contentPath += ".yaml";
+        var reader = new ContentReader(this, Display(contentPath));
+        if (!SafeRelative(contentPath, out var rel, out var problem)) { reader.Error(0, 0, $"bad data path: {problem}"); throw new ContentException(reader.Errors); }
+        var full = Path.Combine(root, rel);
+        if (!File.Exists(full)) { reader.Error(0, 0, $"missing data file '{rel}'"); throw new ContentException(reader.Errors); }
+        object? value = ContentReader.Failed;
+        if (Parse(full, reader, out var doc)) value = reader.ReadData(doc, type);
+        if (reader.Errors.Count > 0 || value == ContentReader.Failed) throw new ContentException(reader.Errors);
+        return value;
+    }
+
+    /// <summary>Tells <see cref="Validate"/> which record type a data file holds (path under <c>data/</c>).</summary>
+    public void RegisterDataType<T>(string path) => RegisterDataType(typeof(T), path);
+
+    public void RegisterDataType(Type type, string path)
+    {
+        if (Path.GetExtension(path).Length == 0) path += ".yaml";
+        dataTypes[path.Replace('\\', '/')] = type;
+    }
+
+    // ---- assets ----
+
+    /// <summary>Registers how assets of type <typeparamref name="T"/> are made from a file: (full path, path under content).</summary>
+    public void RegisterAssetLoader<T>(Func<string, string, T> load) where T : class, IAsset
+    {
+        loaders.RemoveAll(l => l.type == typeof(T));
+        loaders.Add((typeof(T), (full, rel) => load(full, rel)));
+    }
+
+    /// <summary>The asset at a path under the content folder; the same instance for every use of the path.</summary>
+    public T LoadAsset<T>(string assetPath) where T : class, IAsset
+    {
+        var reader = new ContentReader(this, Display(assetPath));
+        var asset = ResolveAsset(typeof(T), assetPath, reader, new ContentScalar { Line = 0, Column = 0 });
+        if (reader.Errors.Count > 0 || asset is not T t) throw new ContentException(reader.Errors);
+        return t;
+    }
+
+    internal object ResolveAsset(Type type, string path, ContentReader reader, ContentNode at)
+    {
+        if (!SafeRelative(path, out var rel, out var problem)) { reader.Error(at, $"bad asset path '{path}': {problem}"); return ContentReader.Failed; }
+        var key = (type, rel);
+        if (assets.TryGetValue(key, out var cached)) return cached;
+        var load = FindLoader(type);
+        if (load is null) { reader.Error(at, $"no loader is registered for {ValueShape.DisplayName(type)} assets (asset '{rel}')"); return ContentReader.Failed; }
+        var full = Path.Combine(root, rel);
+        if (!File.Exists(full)) { reader.Error(at, $"missing asset '{rel}' (no file {Display(rel)})"); return ContentReader.Failed; }
+        if (!assetsLoading.Add(key)) { reader.Error(at, $"asset '{rel}' refers to itself"); return ContentReader.Failed; }
+        object? asset;
+        try { asset = load(full, rel); }
+        catch (ContentException ex) { reader.Include(ex.Errors); return ContentReader.Failed; }
+        catch (Exception ex) { reader.Error(at, $"could not load asset '{rel}': {ex.Message}"); return ContentReader.Failed; }
+        finally { assetsLoading.Remove(key); }
+        if (asset is null || !type.IsInstanceOfType(asset)) { reader.Error(at, $"the {ValueShape.DisplayName(type)} loader gave no asset for '{rel}'"); return ContentReader.Failed; }
+        assets[key] = asset;
+        return asset;
+    }
+
+    Func<string, string, object>? FindLoader(Type type)
+    {
+        foreach (var (t, load) in loaders) if (t == type) return load;
+        foreach (var (t, load) in loaders) if (type.IsAssignableFrom(t)) return load;
+        return null;
+    }
+
+    // ---- validation ----
+
+    /// <summary>Loads every scene, template and data file and returns all their errors (none when the content is sound).
+    /// A data file whose type was not registered is checked for YAML syntax only.</summary>
+    public IReadOnlyList<ContentError> Validate()
+    {
+        var errors = new List<ContentError>();
+        var seen = new HashSet<ContentError>();
+        void Add(IEnumerable<ContentError> es) { foreach (var e in es) if (seen.Add(e)) errors.Add(e); }
+
+        if (!Directory.Exists(root))
+        {
+            errors.Add(new ContentError(ContentDir, 0, 0, "", "the content folder does not exist"));
+            return errors;
+        }
+        foreach (var name in Files("scenes"))
+        {
+            try { LoadScene(name); }
+            catch (ContentException ex) { Add(ex.Errors); }
+        }
+        foreach (var name in Files("templates"))
+        {
+            try { LoadTemplate(name); }
+            catch (ContentException ex) { Add(ex.Errors); }
+        }
+        foreach (var name in Files("data"))
+        {
+            var path = name + ".yaml";
+            if (dataTypes.TryGetValue(path, out var type))
+            {
+                try { LoadData(type, path); }
+                catch (ContentException ex) { Add(ex.Errors); }
+                continue;
+            }
+            var reader = new ContentReader(this, Display("data", path));
+            Parse(Full("data", path), reader, out _);
+            Add(reader.Errors);
+        }
+        foreach (var (path, _) in dataTypes)
+            if (!File.Exists(Full("data", path))) errors.Add(new ContentError(Display("data", path), 0, 0, "", "missing data file"));
+        return errors;
+    }
+
+    /// <summary>Names (path under the folder, no extension, '/'-separated) of the YAML files in a content subfolder.</summary>
+    IEnumerable<string> Files(string folder)
+    {
+        var dir = Path.Combine(root, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories)
+            .Select(f => Path.ChangeExtension(Path.GetRelativePath(dir, f), null).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+    }
+
+    // ---- shared ----
+
+    internal Type? ComponentType(string name, out string? problem) => ComponentTypeCatalog.Find(name, out problem);
+
+    /// <summary>Parses one file; a syntax error is added to the reader's errors and ends the read.</summary>
+    static bool Parse(string fullPath, ContentReader reader, out ContentNode? document)
+    {
+        document = null;
+        List<ContentNode> docs;
+        try
+        {
+            using var text = File.OpenText(fullPath);
+            docs = ContentYaml.Read(text, reader.Error);
+        }
+        catch (ContentYaml.SyntaxError ex)
+        {
+            reader.Error(ex.Line, ex.Column, $"YAML syntax error: {ex.Message}");
+            return false;
+        }
+        catch (IOException ex)
+        {
+            reader.Error(0, 0, $"cannot read the file: {ex.Message}");
+            return false;
+        }
+        if (docs.Count > 1)
+        {
+            reader.Error(docs[1].Line, docs[1].Column, "a content file holds one YAML document");
+            return false;
+        }
+        document = docs.Count == 1 ? docs[0] : null;
+        return true;
+    }
+
+    /// <summary>Content names and paths stay inside the content folder: relative, with no "..".</summary>
+    internal static bool SafeRelative(string path, out string normalized, out string? problem)
+    {
+        normalized = "";
+        var s = path.Trim().Replace('\\', '/');
+        if (s.Length == 0) { problem = "the path is empty"; return false; }
+        if (s.StartsWith('/') || Path.IsPathRooted(s) || (s.Length >= 2 && s[1] == ':'))
+        {
+            problem = "the path must be relative to the content folder";
+            return false;
+        }
+        var parts = s.Split('/', StringSplitOptions.RemoveEmptyEntries).Where(p => p != ".").ToArray();
+        if (parts.Contains(".."))
+        {
+            problem = "the path must not leave the content folder ('..')";
+            return false;
+        }
+        if (parts.Length == 0) { problem = "the path is empty"; return false; }
+        normalized = string.Join('/', parts);
+        problem = null;
+        return true;
+    }
+
+    string Full(string folder, string rel) => Path.Combine(root, folder, rel);
+    string Display(string folder, string rel) => Path.Combine(ContentDir, folder, rel);
+    string Display(string rel) => Path.Combine(ContentDir, rel);
+}
+
+/// <summary>Scenes by name from a content store, for <see cref="SceneRegistry.Source"/>.</summary>
+public sealed class ContentSceneSource(ContentStore store) : ISceneSource
+{
+    public ContentStore Store { get; } = store;
+    public bool Has(string sceneName) => Store.HasScene(sceneName);
+    public IReadOnlyList<SceneObject> Build(string sceneName) => Store.LoadScene(sceneName);
+}
+
+public static class RuntimeContentExtensions
+{
+    extension(Runtime runtime)
+    {
+        /// <summary>The runtime's content store (see <see cref="ContentStore.For"/>).</summary>
+        public ContentStore Content => ContentStore.For(runtime);
+    }
+}

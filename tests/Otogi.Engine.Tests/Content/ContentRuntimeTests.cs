@@ -1,0 +1,35 @@
+using Otogi.Engine;
+
+namespace Otogi.Engine.Tests.Content;
+
+[Collection("runtime")]
+public sealed class ContentRuntimeTests : IDisposable
+{
+    readonly TempContent content = new();
+
+    public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void The_runtime_loads_scenes_by_name_from_its_content_store()
+    {
+        content.Write("scenes/Title.yaml", "children:\n  - name: Logo\n    components:\n      - type: LoaderCounter\n");
+        content.Write("scenes/Broken.yaml", "- name: X\n  components:\n    - type: NoSuchThing\n");
+        using var runtime = new Runtime(new RuntimeOptions { ContentDir = content.Dir, DataDir = Path.Combine(content.Dir, "save") });
+
+        var store = runtime.Content;
+        Assert.Same(store, ContentStore.For(runtime));
+        Assert.Equal(content.Dir, store.ContentDir);
+
+        runtime.Scenes.Source = new ContentSceneSource(store);
+        Assert.True(runtime.Scenes.Exists("Title"));
+        Assert.False(runtime.Scenes.Exists("Nowhere"));
+        runtime.Scenes.Load("Title");
+
+        var counter = runtime.Scenes.Find("Logo")!.GetComponent<LoaderCounter>()!;
+        Assert.Equal(1, counter.creates);
+        // Broken content never reaches the scene: the load fails with the content's errors and the old scene stays.
+        var ex = Assert.Throws<ContentException>(() => runtime.Scenes.Load("Broken"));
+        Assert.Contains("NoSuchThing", ex.Message);
+        Assert.Equal("Title", runtime.Scenes.Active.Name);
+    }
+}
