@@ -17,9 +17,8 @@ public sealed class UiCanvas : Component
         var list = new List<UiCanvas>();
         foreach (var c in runtime.Scenes.FindAll<UiCanvas>())
             if (c.IsActiveAndEnabled && IsRoot(c)) list.Add(c);
-        // List.Sort is not stable; keep tree order for equal sorting orders.
-        var indexed = list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
-        return indexed;
+        // OrderBy is stable: equal sorting orders keep tree order.
+        return list.OrderBy(static c => c.SortingOrder).ToList();
     }
 
     internal static bool IsRoot(UiCanvas c)

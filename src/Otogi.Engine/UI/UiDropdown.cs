@@ -38,7 +38,8 @@ public sealed class UiDropdown : Component, ITapHandler
         RefreshShownValue();
     }
 
-    int Clamp(int index) => Math.Clamp(index, -1, Math.Max(Options.Count - 1, -1));
+    // With no options yet (authored data may give the value first) the value is kept as given.
+    int Clamp(int index) => Options.Count == 0 ? Math.Max(index, -1) : Math.Clamp(index, -1, Options.Count - 1);
 
     public bool Interactable { get; set; } = true;
 

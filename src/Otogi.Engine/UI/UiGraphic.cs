@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Otogi.Engine;
 
 /// <summary>Something drawn in a UI tree that can also catch touches inside its rectangle.</summary>
@@ -25,8 +27,8 @@ public sealed class UiImage : UiGraphic
     /// <summary>Fit the sprite inside the rectangle at its own aspect ratio, centred, instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Where the sprite is drawn, in frame pixels (the rectangle, or the fitted part of it).
-    /// Touches use the whole rectangle.</summary>
+    /// <summary>Where the sprite is drawn, in frame pixels (the rectangle's bounds, or the fitted part of them);
+    /// exact for an unturned image, <see cref="DrawCorners"/> otherwise. Touches use the whole rectangle.</summary>
     public RectF DrawRect
     {
         get
@@ -37,6 +39,31 @@ public sealed class UiImage : UiGraphic
             float w = r.Width, h = r.Width / aspect;
             if (h > r.Height) { h = r.Height; w = h * aspect; }
             return new(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+        }
+    }
+
+    /// <summary>Corners of the drawn sprite in frame pixels (top left, top right, bottom right, bottom left),
+    /// turned and scaled with the rectangle.</summary>
+    public Vector2[] DrawCorners
+    {
+        get
+        {
+            if (!RectTransform.TryGetFrameSpace(SceneObject, out var m, out var min, out var size)) return [];
+            if (PreserveAspect && Sprite is { PixelWidth: > 0, PixelHeight: > 0 } s && size.X > 0 && size.Y > 0)
+            {
+                float aspect = s.PixelWidth / s.PixelHeight;
+                var fit = size.X / aspect <= size.Y ? new Vector2(size.X, size.X / aspect) : new Vector2(size.Y * aspect, size.Y);
+                min += (size - fit) / 2;
+                size = fit;
+            }
+            var max = min + size;
+            return
+            [
+                Vector2.Transform(new Vector2(min.X, max.Y), m),
+                Vector2.Transform(max, m),
+                Vector2.Transform(new Vector2(max.X, min.Y), m),
+                Vector2.Transform(min, m),
+            ];
         }
     }
 

@@ -120,3 +120,53 @@ public class RectTransformTests
         Assert.Null(rt.Input.FramePointOf(obj));
     }
 }
+
+[Collection("runtime")]
+public class UiGraphicTests
+{
+    // The rectangle is centred 40 pixels left of the frame's centre, at (500, 960).
+    [Theory]
+    [InlineData(false, 50f, 50f, 400f, 200f, 300f, 860f, 400f, 200f)]  // stretched over the whole rectangle
+    [InlineData(true, 50f, 50f, 400f, 200f, 400f, 860f, 200f, 200f)]   // square picture in a wide box: full height, centred
+    [InlineData(true, 100f, 50f, 200f, 400f, 400f, 910f, 200f, 100f)]  // 2:1 picture in a tall box: full width, centred
+    public void An_image_that_preserves_its_aspect_is_fitted_and_centred_in_its_rectangle(
+        bool preserve, float pw, float ph, float w, float h, float x, float y, float dw, float dh)
+    {
+        using var rt = TestWorld.NewRuntime();
+        var image = new UiImage { Sprite = new Sprite("p", pw, ph), PreserveAspect = preserve };
+        rt.Canvas().Child("Image", new RectTransform { SizeDelta = new(w, h), AnchoredPosition = new(-40, 0) }, image);
+        var r = image.DrawRect;
+        Assert.Equal((x, y, dw, dh), (r.X, r.Y, r.Width, r.Height));
+        Assert.Equal(new System.Numerics.Vector2(x, y), image.DrawCorners[0]);
+    }
+
+    [Fact]
+    public void Group_opacity_multiplies_down_the_tree_until_a_group_ignores_its_parents()
+    {
+        using var rt = TestWorld.NewRuntime();
+        var screen = rt.Canvas().Child("Screen", UiKit.Stretch(), new UiGroup { Opacity = 0.5f });
+        var panel = screen.Child("Panel", UiKit.Stretch(), new UiGroup { Opacity = 0.5f });
+        var image = new UiImage { Color = new Color(1, 1, 1, 0.8f) };
+        panel.Child("Image", UiKit.Stretch(), image);
+        var own = new UiImage();
+        panel.Child("Own", UiKit.Stretch(), new UiGroup { Opacity = 0.9f, IgnoreParentGroups = true }, own);
+
+        Assert.Equal(0.2f, image.DrawColor.A, 4);
+        Assert.Equal(0.9f, own.DrawColor.A, 4);
+        var entries = UiDrawList.Build(rt);
+        Assert.Equal([0.25f, 0.9f], entries.Select(e => e.Opacity));
+
+        screen.GetComponent<UiGroup>()!.Opacity = 0; // hidden screens are not drawn, but the ignoring child still is
+        Assert.Equal(["Canvas/Screen/Panel/Own"], UiDrawList.Build(rt).Select(e => e.Graphic.SceneObject.Path));
+    }
+
+    [Theory]
+    [InlineData("こんにちは", -1, "こんにちは")]
+    [InlineData("こんにちは", 0, "")]
+    [InlineData("こんにちは", 3, "こんに")]
+    [InlineData("abc", 10, "abc")]
+    public void A_label_shows_only_its_visible_characters(string text, int visible, string shown)
+    {
+        Assert.Equal(shown, new TextLabel { Text = text, VisibleCharacters = visible }.VisibleText);
+    }
+}
