@@ -52,6 +52,8 @@ public sealed partial class InputSystem
     partial void DispatchPointer()
     {
         UiLayout.UpdateAll(runtime);
+        if (!PointerWentDown && !PointerWentUp) return;
+        Camera.MainOf(runtime)?.GetComponent<CameraBrain>()?.CatchUp();
         if (PointerWentDown) Press(PointerPosition);
         else if (PointerWentUp) Release(PointerPosition);
     }
@@ -187,6 +189,7 @@ public sealed partial class InputSystem
         UiLayout.UpdateAll(runtime);
         if (RectTransform.FrameCenterOf(obj) is { } ui) return ui;
         if (Camera.MainOf(runtime) is not { } camera) return null;
+        camera.GetComponent<CameraBrain>()?.CatchUp();
         if (obj.GetComponent<HitArea2D>() is { } area) return camera.WorldToFrame(area.WorldCenter);
         if (obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r) return camera.WorldToFrame(r.WorldBounds.Center);
         return null;

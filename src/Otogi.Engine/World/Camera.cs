@@ -133,6 +133,13 @@ public sealed class CameraBrain : Component
     /// <summary>Takes the live virtual camera's view now, without advancing a blend.</summary>
     public void UpdateNow() => Step(0);
 
+    /// <summary>Before the brain's first late step (a scene just loaded), takes the view at once, so a touch in the
+    /// first frame lands where the first picture will show.</summary>
+    internal void CatchUp()
+    {
+        if (ActiveVirtualCamera is null && IsActiveAndEnabled) Step(0);
+    }
+
     void Step(float dt)
     {
         if (GetComponent<Camera>() is not { } camera || SceneObject.Runtime is not { } runtime) return;

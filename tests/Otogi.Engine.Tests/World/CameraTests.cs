@@ -136,4 +136,19 @@ public class CameraTests
             Assert.Equal((new Vector2(10, 0), 4f), (cam.Position, cam.OrthographicSize));
         }
     }
+
+    [Fact]
+    public void A_tap_right_after_loading_lands_through_the_virtual_cameras_view_not_the_cameras_authored_one()
+    {
+        var (rt, cam, _) = Rig();
+        using (rt)
+        {
+            Vcam(rt, "Map2", 10, new Vector2(10.8f, 0), 9.6f);
+            var box = rt.WorldBox("Box", new Vector3(10.8f, 0, 0), Vector2.One);
+            // No frame has run: the brain has not had its first late step yet.
+            rt.TapObject(box);
+            Assert.Equal(1, box.GetComponent<PointerProbe>()!.Taps);
+            Assert.Equal(new Vector2(10.8f, 0), cam.Position);
+        }
+    }
 }
