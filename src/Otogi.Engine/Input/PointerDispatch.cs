@@ -146,8 +146,12 @@ public sealed partial class InputSystem
     /// Whether the point is inside is a separate question.</summary>
     internal static bool AcceptsInput(UiElement e) => e.BlocksInput && e.Graphic.RaycastTarget && e.Graphic.IsActiveAndEnabled;
 
+    /// <summary>Whether a UI graphic takes touches at all (see <see cref="AcceptsInput(UiElement)"/>).</summary>
+    public static bool AcceptsInput(UiGraphic graphic) =>
+        graphic.IsActiveAndEnabled && graphic.RaycastTarget && UiGroup.ChainBlocksInput(graphic.SceneObject);
+
     /// <summary>Whether a world hit area takes taps at all; whether the point is inside is a separate question.</summary>
-    internal static bool AcceptsInput(HitArea2D area) => area.IsActiveAndEnabled;
+    public static bool AcceptsInput(HitArea2D area) => area.IsActiveAndEnabled;
 
     static SceneObject? UiHandler(SceneObject obj)
     {

@@ -347,3 +347,24 @@ public class PointerDispatchTests
         Assert.Equal(Centre, rt.Input.FramePointOf(button.SceneObject));
     }
 }
+
+[Collection("runtime")]
+public class AcceptsInputTests
+{
+    [Theory]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, true, true, false)]   // not a raycast target
+    [InlineData(true, false, true, false)]   // a group up the tree lets touches through
+    [InlineData(true, true, false, false)]   // switched off
+    public void Whether_a_graphic_takes_touches_does_not_depend_on_where_the_touch_is(bool raycast, bool blocks, bool enabled, bool accepts)
+    {
+        using var rt = TestWorld.NewRuntime();
+        var screen = rt.Canvas().Child("Screen", UiKit.Stretch(), new UiGroup { BlocksInput = blocks });
+        var image = new UiImage { RaycastTarget = raycast };
+        screen.Child("Image", new RectTransform { SizeDelta = new(10, 10) }, image);
+        image.Enabled = enabled;
+        Assert.Equal(accepts, InputSystem.AcceptsInput(image));
+        Assert.False(image.RectTransform.ContainsFramePoint(new System.Numerics.Vector2(0, 0)));
+        Assert.True(image.RectTransform.ContainsFramePoint(new System.Numerics.Vector2(540, 960)));
+    }
+}
