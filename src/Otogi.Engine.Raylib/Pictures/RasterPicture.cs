@@ -19,6 +19,38 @@ internal sealed class RasterPicture(int width, int height, byte[] pixels, float 
     /// <summary>Pixels per authored pixel across.</summary>
     public float Scale => Width / AuthoredWidth;
 
+    /// <summary>
+    /// Gives fully transparent pixels next to visible ones the average colour of those neighbours (alpha stays 0).
+    /// Smooth sampling mixes a pixel with its neighbours; with straight alpha a transparent black neighbour would
+    /// darken the edge of every shape into a grey halo.
+    /// </summary>
+    public static void BleedEdges(byte[] rgba, int width, int height)
+    {
+        var source = (byte[])rgba.Clone();
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                if (source[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int ny = y + dy;
+                    if ((uint)ny >= (uint)height) continue;
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx;
+                        if ((uint)nx >= (uint)width) continue;
+                        int j = (ny * width + nx) * 4;
+                        if (source[j + 3] == 0) continue;
+                        r += source[j]; g += source[j + 1]; b += source[j + 2]; n++;
+                    }
+                }
+                if (n == 0) continue;
+                rgba[i] = (byte)(r / n); rgba[i + 1] = (byte)(g / n); rgba[i + 2] = (byte)(b / n);
+            }
+    }
+
     /// <summary>A CPU-side image in raylib's memory, ready to upload; the caller unloads it.</summary>
     public unsafe Image ToImage()
     {

@@ -7,7 +7,8 @@ using Svg.Skia;
 namespace Otogi.Engine.Raylib;
 
 /// <summary>
-/// Loads pictures for drawing: SVG rasterized at the window's scale, PNG decoded as it is.
+/// Loads pictures for drawing: SVG rasterized at the window's scale, PNG decoded as it is; both with straight alpha
+/// and edges bled into transparent pixels (<see cref="RasterPicture.BleedEdges"/>).
 ///
 /// Rasterized SVGs are cached in the cache folder (a short header with the scale, then PNG data), named by a hash of
 /// the SVG's bytes and the scale bucket, so a second start at the same scale reads them back instead of rasterizing again, and an edited SVG
@@ -21,7 +22,7 @@ internal sealed class SvgRasterizer(string cacheFolder)
     public const int MaxDimension = 8192;
 
     /// <summary>Part of every cache file name: change it when rasterizing changes, so old entries are ignored.</summary>
-    const string CacheVersion = "r1";
+    const string CacheVersion = "r2";
 
     /// <summary>Cache files start with these bytes, then the authored width and height (floats), then the PNG.</summary>
     static ReadOnlySpan<byte> CacheMagic => "OTGPIC1\n"u8;
@@ -38,7 +39,7 @@ internal sealed class SvgRasterizer(string cacheFolder)
         byte[] bytes = File.ReadAllBytes(path);
         if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
         {
-            try { return Decode(bytes, null) ?? throw new InvalidDataException("not a readable picture"); }
+            try { return DecodePicture(bytes) ?? throw new InvalidDataException("not a readable picture"); }
             catch (InvalidDataException ex) { throw new InvalidDataException($"{path}: {ex.Message}", ex); }
         }
 
@@ -104,6 +105,7 @@ internal sealed class SvgRasterizer(string cacheFolder)
                 throw new InvalidOperationException($"{path}: cannot read the rasterized pixels");
         }
         finally { handle.Free(); }
+        RasterPicture.BleedEdges(pixels, width, height);
         RasterizedCount++;
         return new RasterPicture(width, height, pixels, bounds.Width, bounds.Height);
     }
@@ -154,6 +156,15 @@ internal sealed class SvgRasterizer(string cacheFolder)
     {
         try { File.Delete(file); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A PNG (or other encoded picture) as drawn: one pixel per authored pixel, edges bled; null when the
+    /// bytes are not a picture.</summary>
+    public static RasterPicture? DecodePicture(byte[] bytes)
+    {
+        var picture = Decode(bytes, null);
+        if (picture is not null) RasterPicture.BleedEdges(picture.Pixels, picture.Width, picture.Height);
+        return picture;
     }
 
     /// <summary>PNG (or any format the decoder knows) to straight RGBA; null when the bytes are not a picture.

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace Otogi.Engine.Raylib;
 
@@ -74,7 +73,7 @@ internal sealed class TextRenderer
         var font = atlas.FontFor(size);
         float drawSize = atlas.Metrics.RasterSize(size);
         float scale = atlas.Scale;
-        var tint = ToRaylib(color);
+        var tint = ColorConvert.ToRaylib(color);
         var glyphs = layout.Glyphs;
         for (int i = 0; i < count; i++)
         {
@@ -99,10 +98,6 @@ internal sealed class TextRenderer
             Log.Warning($"text: U+{codepoint:X4} is not in the glyph atlas; shown as '?'");
         return Replacement;
     }
-
-    static RlColor ToRaylib(Color c) => new(
-        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
 
     /// <summary>Measures what will be drawn, so a missing character takes the width of its replacement.</summary>
     readonly struct AtlasMeasure(TextRenderer renderer, FontMetrics.SizedMeasure font) : ITextMeasure

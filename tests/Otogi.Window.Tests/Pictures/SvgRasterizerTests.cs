@@ -64,6 +64,17 @@ public sealed class SvgRasterizerTests : IDisposable
     }
 
     [Fact]
+    public void Transparent_pixels_at_an_edge_take_the_edge_colour()
+    {
+        var svg = Write("dot.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect x="4" y="4" width="2" height="2" fill="#20c040"/></svg>""");
+        var picture = new SvgRasterizer(Cache).Load(svg, 1f);
+        // Next to the square: still invisible, but green, so smooth sampling does not darken the edge.
+        Assert.Equal(((byte)0x20, (byte)0xc0, (byte)0x40, (byte)0), Pixel(picture, 3, 4));
+        // Far from it: untouched.
+        Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), Pixel(picture, 0, 0));
+    }
+
+    [Fact]
     public void Cache_entries_follow_content_and_scale_bucket()
     {
         var svg = Write("box.svg", Box);

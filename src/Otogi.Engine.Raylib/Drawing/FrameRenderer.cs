@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Otogi.Engine.Raylib;
+
+/// <summary>
+/// Draws one frame of the game in authored-frame pixels (1080 × 1920, y down), scaled to the picture's size in
+/// the window: the camera's background, the world's sprites through the main camera in their drawing order, then
+/// the UI in tree order with its groups' opacity, then an open dropdown's list over everything.
+/// </summary>
+internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer text)
+{
+    /// <summary>Space before an item's text in an open dropdown list, in frame pixels.</summary>
+    const float ListPadding = 16f;
+
+    public TextureCache Textures => textures;
+    public TextRenderer Text => text;
+
+    /// <summary>Sprites and UI graphics drawn in the last frame, for tests and benchmarks.</summary>
+    public int DrawnCount { get; private set; }
+
+    public void Draw(Runtime runtime, FrameFit fit)
+    {
+        DrawnCount = 0;
+        var camera = Camera.MainOf(runtime);
+        Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRaylib((camera?.BackgroundColor ?? Color.Black) with { A = 1 }));
+        // Mirrored sprites (negative scale) turn their quads around; nothing here is seen from behind.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1);
+        if (camera is not null) DrawWorld(runtime, camera, fit.Scale);
+        DrawUi(runtime, fit.Scale);
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        textures.EndFrame();
+        text.EndFrame();
+    }
+
+    void DrawWorld(Runtime runtime, Camera camera, float windowScale)
+    {
+        foreach (var r in WorldDrawList.Build(runtime))
+        {
+            if (r.Sprite is not { } sprite || r.Color.A <= 0) continue;
+            var c = r.WorldCorners; // lower left, lower right, upper right, upper left (y up)
+            var ll = camera.WorldToFrame(c[0]);
+            var lr = camera.WorldToFrame(c[1]);
+            var ur = camera.WorldToFrame(c[2]);
+            var ul = camera.WorldToFrame(c[3]);
+            if (!OnFrame(ll, lr, ur, ul)) continue;
+            var texture = textures.Get(sprite, windowScale * SeenScale(sprite, ul, ur, ll));
+            float u0 = r.FlipX ? 1 : 0, u1 = 1 - u0, v0 = r.FlipY ? 1 : 0, v1 = 1 - v0;
+            Quad(texture?.Id ?? Rlgl.GetTextureIdDefault(), ul, ll, lr, ur,
+                new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), ColorConvert.ToRaylib(r.Color));
+            DrawnCount++;
+        }
+    }
+
+    void DrawUi(Runtime runtime, float windowScale)
+    {
+        foreach (var entry in UiDrawList.Build(runtime))
+        {
+            var g = entry.Graphic;
+            var color = g.Color with { A = g.Color.A * entry.Opacity };
+            switch (g)
+            {
+                case UiImage image:
+                    DrawImage(image, color, windowScale);
+                    break;
+                case RawImage raw:
+                    DrawRaw(raw, color, windowScale);
+                    break;
+                case TextLabel label:
+                    DrawLabel(label, color);
+                    break;
+            }
+            DrawnCount++;
+        }
+        if (UiDropdown.Open is { } dropdown) DrawDropdownList(dropdown);
+    }
+
+    void DrawImage(UiImage image, Color color, float windowScale)
+    {
+        Vector2 tl, tr, br, bl;
+        if (image.PreserveAspect)
+        {
+            var r = image.DrawRect;
+            (tl, tr, br, bl) = (r.Position, new(r.Right, r.Top), new(r.Right, r.Bottom), new(r.Left, r.Bottom));
+        }
+        else if (image.RectTransform.FrameCorners is [var a, var b, var c, var d]) (tl, tr, br, bl) = (a, b, c, d);
+        else return;
+        uint id = Rlgl.GetTextureIdDefault();
+        if (image.Sprite is { } sprite && textures.Get(sprite, windowScale * SeenScale(sprite, tl, tr, bl)) is { } t) id = t.Id;
+        Quad(id, tl, bl, br, tr, new(0, 0), new(0, 1), new(1, 1), new(1, 0), ColorConvert.ToRaylib(color));
+    }
+
+    void DrawRaw(RawImage raw, Color color, float windowScale)
+    {
+        if (raw.RectTransform.FrameCorners is not [var tl, var tr, var br, var bl]) return;
+        uint id = Rlgl.GetTextureIdDefault();
+        var uv = raw.UvRect;
+        if (raw.Texture is { } sprite)
+        {
+            // A part of the picture fills the rectangle, so the picture is seen that much larger.
+            float part = MathF.Max(MathF.Min(MathF.Abs(uv.Width), MathF.Abs(uv.Height)), 1e-3f);
+            if (textures.Get(sprite, windowScale * SeenScale(sprite, tl, tr, bl) / part) is { } t) id = t.Id;
+        }
+        Quad(id, tl, bl, br, tr, new(uv.X, uv.Y), new(uv.X, uv.Y + uv.Height), new(uv.X + uv.Width, uv.Y + uv.Height),
+            new(uv.X + uv.Width, uv.Y), ColorConvert.ToRaylib(color));
+    }
+
+    void DrawLabel(TextLabel label, Color color)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.VisibleCharacters == 0) return;
+        if (!RectTransform.TryGetFrameSpace(label.SceneObject, out var toFrame, out var min, out var size)) return;
+        // The label's own space has y up from its pivot; text is laid out y down from the rectangle's top left.
+        var topDown = new Matrix3x2(1, 0, 0, -1, min.X, min.Y + size.Y) * toFrame;
+        PushTransform(topDown);
+        text.Draw(label.Text, 0, 0, size.X, size.Y, label.FontSize, color,
+            label.Alignment.Horizontal(), label.Alignment.Vertical(), label.Wrap, label.VisibleCharacters);
+        Rlgl.PopMatrix();
+    }
+
+    void DrawDropdownList(UiDropdown dropdown)
+    {
+        var items = dropdown.Items;
+        if (items.Count == 0) return;
+        var bounds = items[0].Rect;
+        foreach (var item in items) bounds = RectF.FromMinMax(Vector2.Min(bounds.Position, item.Rect.Position), Vector2.Max(bounds.Position + bounds.Size, item.Rect.Position + item.Rect.Size));
+        Rect(bounds, new RlColor(120, 120, 120, 255));
+        foreach (var item in items)
+        {
+            var r = item.Rect;
+            Rect(new RectF(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2), item.Selected ? new RlColor(220, 230, 245, 255) : RlColor.White);
+            PushTransform(Matrix3x2.CreateTranslation(r.X + ListPadding, r.Y));
+            text.Draw(item.Text, 0, 0, r.Width - 2 * ListPadding, r.Height, dropdown.ItemFontSize, Color.Black, 0, 0.5f, false);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>Draws in a space mapped to frame pixels by <paramref name="toFrame"/> until the matching PopMatrix.</summary>
+    static void PushTransform(Matrix3x2 toFrame)
+    {
+        var m = new Matrix4x4(toFrame);
+        Rlgl.PushMatrix();
+        // The layout of System.Numerics matrices (row vectors) is the column-major layout the graphics layer reads.
+        Rlgl.MultMatrixf((float*)&m);
+    }
+
+    /// <summary>Picture pixels drawn per frame pixel, from the drawn edges.</summary>
+    static float SeenScale(Sprite sprite, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft)
+    {
+        float across = sprite.PixelWidth > 0 ? Vector2.Distance(topLeft, topRight) / sprite.PixelWidth : 0;
+        float down = sprite.PixelHeight > 0 ? Vector2.Distance(topLeft, bottomLeft) / sprite.PixelHeight : 0;
+        float s = MathF.Max(across, down);
+        return s > 0 && float.IsFinite(s) ? s : 1;
+    }
+
+    static bool OnFrame(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return hi.X >= 0 && hi.Y >= 0 && lo.X <= AuthoredFrame.Width && lo.Y <= AuthoredFrame.Height;
+    }
+
+    static void Rect(RectF r, RlColor color) =>
+        Quad(Rlgl.GetTextureIdDefault(), r.Position, new(r.Left, r.Bottom), new(r.Right, r.Bottom), new(r.Right, r.Top),
+            new(0, 0), new(0, 1), new(1, 1), new(1, 0), color);
+
+    /// <summary>One textured quad, corners in the order the graphics layer winds them.</summary>
+    static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+        Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(uvTl.X, uvTl.Y); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(uvBl.X, uvBl.Y); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(uvBr.X, uvBr.Y); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(uvTr.X, uvTr.Y); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}
