@@ -1,0 +1,67 @@
+using Otogi.Engine;
+
+namespace Otogi.Game;
+
+/// <summary>How the game is started: from which content, with which data folder and settings.</summary>
+public sealed class GameOptions
+{
+    public string ContentDir { get; init; } = GameSetup.DefaultContentDir();
+    public string DataDir { get; init; } = DataFolder.Default();
+    /// <summary>A language code ("ja", "en") chosen on the command line, or null for the saved or default one.</summary>
+    public string? Language { get; init; }
+    public bool NoAds { get; init; }
+    public PlatformServices? Services { get; init; }
+}
+
+/// <summary>Installs the game on a runtime: its component types, content and asset loaders.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the game opens with.</summary>
+    public const string FirstScene = "Title";
+    public const string StageScene = "StageScean";
+
+    /// <summary>The shipped content: next to the program, else the nearest content/ folder above the working folder.</summary>
+    public static string DefaultContentDir()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(Path.Combine(beside, "scenes"))) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+        }
+        return beside;
+    }
+
+    public static void Install(Runtime runtime, GameOptions options)
+    {
+        ContentStore.RegisterAssembly(typeof(GameSetup).Assembly);
+        EngineSetup.Install(runtime);
+        Settings = new GameRunSettings(options.Language, options.NoAds);
+    }
+
+    /// <summary>A headless host on the game's content, with the game installed.</summary>
+    public static GameHost CreateHost(GameOptions options, bool logToConsole = false) => new(new HostOptions
+    {
+        ContentDir = options.ContentDir,
+        DataDir = options.DataDir,
+        Services = options.Services,
+        LogToConsole = logToConsole,
+        LogToFile = true,
+        Setup = rt => Install(rt, options),
+    });
+
+    /// <summary>Every error of every scene, template and data file of a content folder.</summary>
+    public static IReadOnlyList<ContentError> Validate(string contentDir)
+    {
+        ContentStore.RegisterAssembly(typeof(GameSetup).Assembly);
+        var store = new ContentStore(contentDir);
+        EngineSetup.RegisterAssetLoaders(store);
+        return store.Validate();
+    }
+
+    /// <summary>The settings of this run that came from outside the content (command line).</summary>
+    public static GameRunSettings Settings { get; private set; } = new(null, false);
+}
+
+public sealed record GameRunSettings(string? Language, bool NoAds);
