@@ -1,0 +1,254 @@
+using System.Text;
+using YamlDotNet.RepresentationModel;
+
+namespace Otogi.Engine;
+
+/// <summary>
+/// The game's texts in every language, from the term tables in <c>content/localization/</c>.
+/// A table is YAML: the languages in their fixed order, then one entry per term with a text per language code.
+/// <code>
+/// languages:                       # this order is the languages' order everywhere (index 0, 1, ...)
+///   - { code: ja, name: Japanese }
+///   - { code: en, name: English }
+/// terms:
+///   hintBtn: { ja: ヒント, en: Hint }
+///   Message/beach_box_open:
+///     ja: 箱が開いた。
+///     en: The box opened.
+/// </code>
+/// Every <c>*.yaml</c> file of the folder is read, in name order; all must list the same languages in the same
+/// order, and a term may appear in one file only. A language left out of a term, or given as empty text, has no
+/// translation: lookups answer null. The current language starts as the first of the table.
+/// </summary>
+public sealed class Localization
+{
+    readonly record struct Language(string Code, string Name);
+
+    static Localization? current;
+
+    static Localization() => Runtime.Resetting += static () => current = null;
+
+    /// <summary>The running game's texts, made on first use for the current runtime (read from its content
+    /// folder when first asked for a text) and dropped when a new runtime starts.</summary>
+    public static Localization Current
+    {
+        get => current ??= new Localization(Runtime.HasCurrent ? Path.Combine(Runtime.Current.Options.ContentDir, "localization") : null);
+        set => current = value;
+    }
+
+    readonly List<Language> languages = new();
+    Dictionary<string, string?[]> terms = new(StringComparer.Ordinal);
+    int currentIndex = -1;
+    string? requested;
+    bool loaded;
+
+    /// <summary>An empty service that reads <paramref name="sourcePath"/> (a table file or a folder of them)
+    /// on first use; with no path it stays empty until <see cref="Load"/> or <see cref="LoadText"/>.</summary>
+    public Localization(string? sourcePath = null) => SourcePath = sourcePath;
+
+    public string? SourcePath { get; }
+
+    /// <summary>Whether a table has been read (or tried).</summary>
+    public bool IsLoaded => loaded;
+
+    /// <summary>Raised after the current language changes, and after a new table is read.</summary>
+    public event Action? LanguageChanged;
+
+    /// <summary>Language names in table order.</summary>
+    public IReadOnlyList<string> Languages { get { EnsureLoaded(); return languages.Select(l => l.Name).ToArray(); } }
+
+    /// <summary>Language codes in table order.</summary>
+    public IReadOnlyList<string> LanguageCodes { get { EnsureLoaded(); return languages.Select(l => l.Code).ToArray(); } }
+
+    /// <summary>Name of the current language ("" while there is no table).</summary>
+    public string CurrentLanguage { get { EnsureLoaded(); return currentIndex < 0 ? "" : languages[currentIndex].Name; } }
+
+    /// <summary>Code of the current language, e.g. "ja" or "en" ("" while there is no table).</summary>
+    public string CurrentLanguageCode { get { EnsureLoaded(); return currentIndex < 0 ? "" : languages[currentIndex].Code; } }
+
+    /// <summary>Position of the current language in table order, or -1.</summary>
+    public int CurrentLanguageIndex { get { EnsureLoaded(); return currentIndex; } }
+
+    public IReadOnlyCollection<string> Terms { get { EnsureLoaded(); return terms.Keys; } }
+
+    /// <summary>Makes the language with this name or code current. False (and no change) for a language the
+    /// table does not have. Asked before the table is read, the choice is applied when it is.</summary>
+    public bool SetLanguage(string nameOrCode)
+    {
+        if (!loaded && SourcePath is not null) requested = nameOrCode;
+        EnsureLoaded();
+        int i = IndexOf(nameOrCode);
+        if (i < 0) return false;
+        requested = null;
+        if (i == currentIndex) return true;
+        currentIndex = i;
+        RaiseChanged();
+        return true;
+    }
+
+    public bool HasTerm(string term) { EnsureLoaded(); return terms.ContainsKey(term); }
+
+    /// <summary>The term's text in the current language.</summary>
+    public bool TryTranslate(string term, out string text)
+    {
+        text = GetTranslation(term)!;
+        return text is not null;
+    }
+
+    /// <summary>The term's text in the current language, or null when the term or its translation is missing.</summary>
+    public string? GetTranslation(string term) { EnsureLoaded(); return GetTranslation(term, currentIndex); }
+
+    /// <summary>The term's text in the language at <paramref name="languageIndex"/> (table order), or null.</summary>
+    public string? GetTranslation(string term, int languageIndex)
+    {
+        EnsureLoaded();
+        if (term is null || !terms.TryGetValue(term, out var texts) || languageIndex < 0 || languageIndex >= texts.Length) return null;
+        return texts[languageIndex];
+    }
+
+    /// <summary>Every character of every text and language name, each once, in code point order: what a font atlas must hold.</summary>
+    public string AllCharacters()
+    {
+        EnsureLoaded();
+        var set = new SortedSet<int>();
+        void Add(string s) { foreach (var r in s.EnumerateRunes()) set.Add(r.Value); }
+        foreach (var l in languages) Add(l.Name);
+        foreach (var texts in terms.Values)
+            foreach (var t in texts) if (t is not null) Add(t);
+        var sb = new StringBuilder(set.Count);
+        foreach (var cp in set) sb.Append(new Rune(cp).ToString());
+        return sb.ToString();
+    }
+
+    /// <summary>Reads <see cref="SourcePath"/> if nothing has been read yet. Faults go to the log rather than
+    /// out of a lookup; call <see cref="Load"/> to have them thrown.</summary>
+    public void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        if (SourcePath is null) return;
+        try { Load(SourcePath); }
+        catch (ContentException ex)
+        {
+            if (Runtime.HasCurrent) Runtime.Current.Log.Write(LogLevel.Error, "localization: " + ex.Message);
+        }
+        catch (IOException ex)
+        {
+            if (Runtime.HasCurrent) Runtime.Current.Log.Write(LogLevel.Error, $"localization: cannot read {SourcePath}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Reads a table file, or every <c>*.yaml</c> table of a folder, replacing what was read before.
+    /// Throws a <see cref="ContentException"/> with every fault found; then nothing is replaced.</summary>
+    public void Load(string path)
+    {
+        string[] files = Directory.Exists(path)
+            ? Directory.GetFiles(path, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray()
+            : File.Exists(path) ? [path] : throw new ContentException([new ContentError(path, 0, 0, "", "no term table here")]);
+        if (files.Length == 0) throw new ContentException([new ContentError(path, 0, 0, "", "the folder holds no term table (*.yaml)")]);
+        Install(files.Select(f => (File.ReadAllText(f), f)));
+    }
+
+    /// <summary>Reads one table from text; <paramref name="file"/> names it in errors.</summary>
+    public void LoadText(string yaml, string file = "localization.yaml") => Install([(yaml, file)]);
+
+    void Install(IEnumerable<(string text, string file)> sources)
+    {
+        var errors = new List<ContentError>();
+        List<Language>? langs = null;
+        string? langsFile = null;
+        var table = new Dictionary<string, string?[]>(StringComparer.Ordinal);
+        var firstSeen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (text, file) in sources)
+        {
+            var r = new YamlFields(file);
+            ReadTable(r, text, ref langs, ref langsFile, table, firstSeen);
+            errors.AddRange(r.Errors);
+        }
+        if (errors.Count > 0) throw new ContentException(errors);
+
+        var previous = currentIndex >= 0 ? languages[currentIndex].Code : null;
+        languages.Clear();
+        languages.AddRange(langs ?? []);
+        terms = table;
+        loaded = true;
+        int keep = requested is not null ? IndexOf(requested) : -1;
+        if (keep < 0 && previous is not null) keep = IndexOf(previous);
+        requested = null;
+        currentIndex = keep >= 0 ? keep : languages.Count > 0 ? 0 : -1;
+        RaiseChanged();
+    }
+
+    static void ReadTable(YamlFields r, string text, ref List<Language>? langs, ref string? langsFile,
+        Dictionary<string, string?[]> table, Dictionary<string, string> firstSeen)
+    {
+        var root = r.Root(text);
+        if (root is null) return;
+        r.OnlyKeys(root, "a term table", "languages", "terms");
+
+        var own = new List<Language>();
+        var langNode = YamlFields.Get(root, "languages");
+        if (langNode is not YamlSequenceNode langSeq || langSeq.Children.Count == 0)
+        {
+            r.Error(langNode ?? root, "a term table needs a list of languages: - { code: ja, name: Japanese }");
+            return;
+        }
+        foreach (var item in langSeq.Children)
+        {
+            if (item is not YamlMappingNode m) { r.Error(item, "a language should be { code: .., name: .. }"); continue; }
+            r.OnlyKeys(m, "a language", "code", "name");
+            var code = r.String(YamlFields.Get(m, "code"), "code");
+            var name = r.String(YamlFields.Get(m, "name"), "name");
+            if (string.IsNullOrWhiteSpace(code) || string.IsNullOrWhiteSpace(name)) { r.Error(m, "a language needs a code and a name"); continue; }
+            if (own.Any(l => l.Code == code || l.Name == name)) { r.Error(m, $"language '{code}' ({name}) is listed twice"); continue; }
+            own.Add(new Language(code, name));
+        }
+        if (langs is null) { langs = own; langsFile = r.File; }
+        else if (!langs.SequenceEqual(own))
+        {
+            r.Error(langNode, $"the languages differ from those of {langsFile} ({string.Join(", ", langs.Select(l => l.Code))}); every table lists the same ones in the same order");
+            return;
+        }
+
+        var termsNode = YamlFields.Get(root, "terms");
+        if (termsNode is null) return;
+        if (termsNode is not YamlMappingNode termMap) { r.Error(termsNode, "terms should be a mapping of term to texts"); return; }
+        foreach (var (keyNode, valueNode) in termMap.Children)
+        {
+            var term = (keyNode as YamlScalarNode)?.Value;
+            if (string.IsNullOrEmpty(term)) { r.Error(keyNode, "a term needs a name"); continue; }
+            if (firstSeen.TryGetValue(term, out var where)) { r.Error(keyNode, $"term '{term}' is also in {where}"); continue; }
+            if (valueNode is not YamlMappingNode texts) { r.Error(valueNode, $"term '{term}' should map language codes to texts"); continue; }
+            var row = new string?[own.Count];
+            foreach (var (codeNode, textNode) in texts.Children)
+            {
+                var code = (codeNode as YamlScalarNode)?.Value;
+                int i = own.FindIndex(l => l.Code == code);
+                if (i < 0) { r.Error(codeNode, $"term '{term}': '{code}' is not a language of the table ({string.Join(", ", own.Select(l => l.Code))})"); continue; }
+                var s = r.String(textNode, $"the {code} text of '{term}'");
+                row[i] = string.IsNullOrEmpty(s) ? null : s;
+            }
+            firstSeen[term] = r.File;
+            table[term] = row;
+        }
+    }
+
+    int IndexOf(string nameOrCode)
+    {
+        int i = languages.FindIndex(l => l.Code == nameOrCode);
+        return i >= 0 ? i : languages.FindIndex(l => l.Name == nameOrCode);
+    }
+
+    void RaiseChanged()
+    {
+        if (LanguageChanged is not { } handlers) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action)h)(); }
+            catch (Exception ex)
+            {
+                if (Runtime.HasCurrent) Runtime.Current.Log.Write(LogLevel.Error, $"a language change handler failed: {ex}");
+            }
+        }
+    }
+}
