@@ -110,7 +110,8 @@ public abstract class Tween
         return completion.Task;
     }
 
-    public System.Runtime.CompilerServices.TaskAwaiter GetAwaiter() => AsTask().GetAwaiter();
+    // Deliberately not awaitable itself: a tween started inside an async method and left running
+    // would then be flagged as a forgotten await.
 
     /// <summary>Ends the tween. With <paramref name="complete"/> the value jumps to its end and the completion
     /// callback runs; without, the value stays where it is and only the kill callback runs.</summary>

@@ -252,7 +252,7 @@ public class TweenTests
         Vector3 seen = default;
         async Task Run()
         {
-            await Tweens.LocalMove(o.Transform, new Vector3(0, 5, 0), 0.5f);
+            await Tweens.LocalMove(o.Transform, new Vector3(0, 5, 0), 0.5f).AsTask();
             resumedFrame = rt.Time.FrameCount;
             seen = o.Transform.LocalPosition;
         }
@@ -264,7 +264,7 @@ public class TweenTests
         Assert.Equal(new Vector3(0, 5, 0), seen);
 
         long killedFrame = -1;
-        async Task RunKilled(Tween t) { await t; killedFrame = rt.Time.FrameCount; }
+        async Task RunKilled(Tween t) { await t.AsTask(); killedFrame = rt.Time.FrameCount; }
         var k = Tweens.LocalMove(o.Transform, Vector3.Zero, 5f);
         RunKilled(k).Forget();
         Rig.Frames(rt, 2);
