@@ -27,6 +27,7 @@ internal static class ObjectCloner
     {
         var dst = new SceneObject(src.Name);
         map[src] = dst;
+        map[src.Transform] = dst.Transform;
         dst.SetActiveRaw(src.ActiveSelf);
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalEulerAngles = src.Transform.LocalEulerAngles;
@@ -34,8 +35,8 @@ internal static class ObjectCloner
         foreach (var c in src.Components)
         {
             if (c.IsDestroyed) continue;
-            var nc = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
-            // Run field initialisers' equivalents by copying every field below; attach after.
+            // A fresh instance gives run-time-only fields ([NonSerialized]) their initial values.
+            var nc = (Component)New(c.GetType());
             map[c] = nc;
             nc.SceneObject = dst;
             dst.components.Add(nc);
@@ -53,7 +54,8 @@ internal static class ObjectCloner
             if (fieldCache.TryGetValue(t, out var f)) return f;
             var list = new List<FieldInfo>();
             for (var x = t; x is not null && x != stopAt && x != typeof(object); x = x.BaseType)
-                list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!fi.IsDefined(typeof(NonSerializedAttribute), false)) list.Add(fi); // run-time state stays as a new instance has it
             f = list.ToArray();
             fieldCache[t] = f;
             return f;
@@ -66,13 +68,19 @@ internal static class ObjectCloner
             f.SetValue(to, CloneValue(f.GetValue(from), f.FieldType, map));
     }
 
+    static object New(Type t)
+    {
+        try { return Activator.CreateInstance(t, nonPublic: true)!; }
+        catch (MissingMethodException) { return RuntimeHelpers.GetUninitializedObject(t); }
+    }
+
     static object? CloneValue(object? value, Type declared, Dictionary<object, object> map)
     {
         if (value is null) return null;
         if (map.TryGetValue(value, out var mapped)) return mapped;
         var t = value.GetType();
         if (t.IsPrimitive || t.IsEnum || value is string || value is decimal) return value;
-        if (value is SceneObject or Component) return value; // outside the tree: shared
+        if (value is SceneObject or Component or Transform) return value; // outside the tree: shared
         if (value is IAsset || value is Delegate || value is Type || value is MemberInfo) return value is Delegate ? null : value;
         if (t.IsValueType)
         {
@@ -109,7 +117,7 @@ internal static class ObjectCloner
         }
         // Runtime machinery (tasks, tokens, streams, platform handles) is shared rather than copied.
         if (t.Namespace is { } ns && (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal))) return value;
-        var obj = RuntimeHelpers.GetUninitializedObject(t);
+        var obj = New(t);
         map[value] = obj;
         CopyFields(value, obj, map, typeof(object));
         return obj;

@@ -221,7 +221,7 @@ public sealed class ContentSceneTests : IDisposable
         Assert.NotSame(front.GetComponent<LoaderLinks>()!.note, back.GetComponent<LoaderLinks>()!.note);
     }
 
-    [Fact(Skip = "SceneObject.Copy deep-copies a Transform reference instead of mapping it to the copy's Transform (core cloner)")]
+    [Fact]
     public void A_transform_reference_inside_a_template_points_into_each_copy()
     {
         content.Write("templates/Arrow.yaml", "components:\n  - type: LoaderLinks\n    place: { ref: Tip }\nchildren:\n  - name: Tip\n");

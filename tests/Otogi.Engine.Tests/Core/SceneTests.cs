@@ -123,3 +123,28 @@ public class SceneTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
 }
+
+[Collection("runtime")]
+public class CopyRunTimeStateTests
+{
+    sealed class Cached : Component
+    {
+        public int authored = 1;
+        [NonSerialized] public List<int> cache = new();
+        [NonSerialized] public object? handle;
+    }
+
+    [Fact]
+    public void Run_time_only_fields_of_a_copy_start_as_a_new_instance_has_them()
+    {
+        using var rt = TestWorld.NewRuntime();
+        var t = new SceneObject("T");
+        var c = (Cached)t.AddComponent(new Cached { authored = 5, handle = new object() });
+        c.cache.Add(1);
+        var copy = SceneObject.Copy(t).GetComponent<Cached>()!;
+        Assert.Equal(5, copy.authored);
+        Assert.Empty(copy.cache);
+        Assert.NotSame(c.cache, copy.cache);
+        Assert.Null(copy.handle);
+    }
+}
