@@ -1,6 +1,54 @@
+using System.CommandLine;
+using Otogi.Engine;
+using Otogi.Game;
+
 namespace Otogi;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Persistent data folder (save file, log, captures)", Recursive = true };
+        var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the shipped content/)", Recursive = true };
+        var lang = new Option<string?>("--lang") { Description = "Language code (ja, en)", Recursive = true };
+        var noAds = new Option<bool>("--no-ads") { Description = "Switch advertising off", Recursive = true };
+        var scene = new Option<string>("--scene") { Description = "Scene to open", DefaultValueFactory = _ => GameSetup.FirstScene, Recursive = true };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", Recursive = true };
+        var size = new Option<string?>("--size") { Description = "Window size WxH (default 540x960)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
+        var capture = new Option<string?>("--capture") { Description = "After --frames frames, write the picture to this PNG and exit" };
+
+        var root = new RootCommand("Otogi: a folk-tale escape adventure");
+        foreach (var o in new Option[] { dataDir, contentDir, lang, noAds, scene, frames, size, fullscreen, capture }) root.Options.Add(o);
+
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var walkthrough = new Option<string?>("--walkthrough") { Description = "Run a walkthrough file and check its expectations" };
+        var play = new Command("play", "Run the game without a window");
+        play.Options.Add(headless);
+        play.Options.Add(walkthrough);
+
+        var validateDir = new Argument<string?>("CONTENT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "Content folder to check" };
+        var validate = new Command("validate", "Load every scene, template and data file and report every error");
+        validate.Arguments.Add(validateDir);
+
+        root.Subcommands.Add(play);
+        root.Subcommands.Add(validate);
+
+        GameOptions Common(ParseResult r) => new()
+        {
+            ContentDir = r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(),
+            DataDir = r.GetValue(dataDir) ?? DataFolder.Default(),
+            Language = r.GetValue(lang),
+            NoAds = r.GetValue(noAds),
+        };
+
+        root.SetAction(r => Commands.Window(Common(r), r.GetValue(scene)!, r.GetValue(size), r.GetValue(fullscreen), r.GetValue(capture), r.GetValue(frames)));
+        play.SetAction(r =>
+        {
+            if (!r.GetValue(headless)) { Console.Error.WriteLine("play runs without a window only: add --headless"); return 2; }
+            return Commands.Headless(Common(r), r.GetValue(scene)!, r.GetValue(frames), r.GetValue(walkthrough));
+        });
+        validate.SetAction(r => Commands.Validate(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir()));
+        return root.Parse(args).Invoke();
+    }
 }
