@@ -127,6 +127,7 @@ public sealed partial class ObjectScaleEventAction
 /// <summary>Plays a timeline.</summary>
 public sealed partial class PlayTimelineEventAction
 {
+    public TimelinePlayer? timeline;
     public bool NoWait;
     public bool PlayOnLoad;
 }
