@@ -1,0 +1,221 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Otogi.Engine.Raylib;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "Otogi";
+
+    /// <summary>With <see cref="Frames"/>: the picture of the last frame is written here, then the window closes.</summary>
+    public string? CapturePath { get; init; }
+
+    /// <summary>Frames to draw before closing (and capturing). Such runs step game time by a fixed 1/60 s so they
+    /// are reproducible; otherwise the window runs until it is closed or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    public string ContentDir { get; init; } = "content";
+
+    /// <summary>Where rasterized pictures are kept between starts; by default the data folder's cache/pictures.</summary>
+    public string? CacheDir { get; init; }
+
+    /// <summary>The font file; by default the bundled one under the content folder.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Every text the game can show (the localization table's translations): the glyph atlas holds their
+    /// characters, printable ASCII and the texts of the labels already loaded when the window starts.</summary>
+    public IEnumerable<string> Texts { get; init; } = [];
+
+    /// <summary>Clicks played instead of the mouse (for tests and recordings).</summary>
+    public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
+
+    /// <summary>Writes a log line naming what each press of the pointer landed on.</summary>
+    public bool LogPointer { get; init; }
+
+    /// <summary>Opens the window hidden (benchmarks).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Caps the frame rate when vsync is absent; 0 draws as fast as possible (benchmarks).</summary>
+    public int FallbackFps { get; init; } = 60;
+}
+
+/// <summary>
+/// The game in a desktop window: opens it (540 × 960 by default, resizable, F11 or Alt+Enter for full screen)
+/// and the sound device, installs the window's screen, capture and audio into the game's services, then runs
+/// frames: input in, one frame of the game, sound streams fed, the authored frame drawn between bars.
+/// One window per process. Without a display the constructor throws <see cref="WindowUnavailableException"/>;
+/// without a sound device the game plays silently.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly GameHost host;
+    readonly WindowOptions options;
+    readonly FrameTarget target = new();
+    readonly WindowInput input;
+    readonly RaylibAudioBackend? audio;
+    readonly WindowScreen screen = new();
+    FontAtlas? atlas;
+    FrameRenderer? renderer;
+    TextureCache? textures;
+    bool disposed;
+
+    static bool open;
+
+    public WindowHost(GameHost host, WindowOptions options)
+    {
+        if (open) throw new InvalidOperationException("a window is already open in this process");
+        this.host = host;
+        this.options = options;
+        input = new WindowInput(options.Clicks);
+
+        if (!HasDisplay()) throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+        open = true;
+        Rl.SetWindowMinSize(90, 160);
+        // Escape belongs to the game (its back button), not to closing the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        int refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        Rl.SetTargetFPS(refresh > 0 ? refresh : options.FallbackFps);
+        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+
+        var services = host.Runtime.Services;
+        services.Screen = screen;
+        services.ScreenCapture = target;
+        Rl.InitAudioDevice();
+        if (Rl.IsAudioDeviceReady())
+        {
+            audio = new RaylibAudioBackend();
+            services.Audio = audio;
+        }
+        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+    }
+
+    public GameHost Host => host;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Runs until the window is closed, the game quits or <see cref="WindowOptions.Frames"/> are drawn.
+    /// Returns 0, or 1 when a requested capture could not be written.</summary>
+    public int Run()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        StartDrawing();
+        var runtime = host.Runtime;
+        bool focused = true, minimized = false;
+        while (!Rl.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
+            var fit = CurrentFit(out var windowToRender);
+            atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
+
+            bool nowFocused = Rl.IsWindowFocused(), nowMinimized = Rl.IsWindowMinimized();
+            if (nowFocused != focused) { focused = nowFocused; runtime.SendFocus(focused); }
+            if (nowMinimized != minimized) { minimized = nowMinimized; runtime.SendPause(minimized); }
+
+            input.Feed(runtime.Input, fit, FrameCount, windowToRender);
+            double step = options.Frames is null ? Rl.GetFrameTime() : GameHost.FixedStep;
+            runtime.RunFrame(step);
+            if (options.LogPointer && runtime.Input.PointerWentDown)
+                runtime.Log.Write(LogLevel.Info, $"pointer down at {Format(runtime.Input.PointerPosition)} on {runtime.Input.PressTarget?.ToString() ?? "nothing"}");
+            audio?.Update();
+
+            if (!fit.IsEmpty)
+            {
+                target.Begin(fit);
+                renderer!.Draw(runtime, fit);
+                target.End();
+            }
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            target.Present(fit);
+            Rl.EndDrawing();
+            FrameCount++;
+
+            if (options.Frames is int frames && FrameCount >= frames)
+            {
+                if (options.CapturePath is { } path)
+                {
+                    bool ok = target.Capture(path);
+                    runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"captured {path}" : $"could not capture {path}");
+                    return ok ? 0 : 1;
+                }
+                return 0;
+            }
+        }
+        if (!runtime.QuitRequested) runtime.SendQuit();
+        return 0;
+    }
+
+    void StartDrawing()
+    {
+        if (renderer is not null) return;
+        var fontPath = options.FontPath ?? Path.Combine(options.ContentDir, "fonts", "VL-PGothic-Regular.ttf");
+        var texts = options.Texts.Concat(LoadedTexts(host.Runtime));
+        var fit = CurrentFit(out _);
+        atlas = new FontAtlas(fontPath, FontAtlas.CharactersOf(texts), Math.Max(fit.Scale, 0.01f));
+        var cache = options.CacheDir ?? Path.Combine(host.Runtime.Options.DataDir, "cache", "pictures");
+        textures = new TextureCache(new SvgRasterizer(cache));
+        renderer = new FrameRenderer(textures, new TextRenderer(atlas));
+    }
+
+    /// <summary>Texts of labels and dropdowns in the loaded scenes, authored as they stand.</summary>
+    static IEnumerable<string> LoadedTexts(Runtime runtime)
+    {
+        foreach (var label in runtime.Scenes.FindAll<TextLabel>()) yield return label.Text ?? "";
+        foreach (var dropdown in runtime.Scenes.FindAll<UiDropdown>())
+            foreach (var option in dropdown.Options) yield return option;
+    }
+
+    FrameFit CurrentFit(out Vector2 windowToRender)
+    {
+        int w = Rl.GetRenderWidth(), h = Rl.GetRenderHeight();
+        int sw = Math.Max(Rl.GetScreenWidth(), 1), sh = Math.Max(Rl.GetScreenHeight(), 1);
+        // Pointer positions come in screen units, drawing in pixels; they differ on high-density displays.
+        windowToRender = new Vector2((float)w / sw, (float)h / sh);
+        screen.Width = w;
+        screen.Height = h;
+        return FrameFit.For(w, h);
+    }
+
+    static string Format(Vector2 p) => FormattableString.Invariant($"({p.X:0.#}, {p.Y:0.#})");
+
+    static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        var services = host.Runtime.Services;
+        if (services.Audio == audio) services.Audio = new SilentAudioBackend();
+        if (services.ScreenCapture == target) services.ScreenCapture = new NoScreenCapture();
+        audio?.Dispose();
+        if (audio is not null) Rl.CloseAudioDevice();
+        textures?.Dispose();
+        atlas?.Dispose();
+        target.Dispose();
+        if (open) Rl.CloseWindow();
+        open = false;
+    }
+
+    sealed class WindowScreen : IScreen
+    {
+        public int Width { get; set; } = 540;
+        public int Height { get; set; } = 960;
+    }
+}
+
+/// <summary>The desktop window cannot be opened here (no display, or the graphics driver refused).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -1,0 +1,149 @@
+using Otogi.Engine;
+using Otogi.Engine.Raylib;
+using SkiaSharp;
+
+namespace Otogi.Window.Tests.Window;
+
+/// <summary>
+/// The test scene drawn in a real window and captured: each thing where it belongs, and clicks in window pixels
+/// reaching what is drawn on top. Needs a display (run under xvfb-run); skipped without one.
+/// </summary>
+public sealed class WindowRunTests : IDisposable
+{
+    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly string Font = Path.Combine(RepositoryRoot(), "content", "fonts", "VL-PGothic-Regular.ttf");
+
+    readonly string data = Path.Combine(Path.GetTempPath(), "otogi-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, recursive: true); }
+        catch (IOException) { }
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Otogi.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
+    }
+
+    sealed record RunResult(int ExitCode, IReadOnlyList<string> Log, string Capture);
+
+    RunResult Run(int width, int height, IReadOnlyList<ScriptedClick>? clicks = null, string? capture = null, int frames = 10)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+            "no display: run the window tests under xvfb-run");
+        capture ??= Path.Combine(data, "capture.png");
+        using var host = new GameHost(new HostOptions
+        {
+            ContentDir = Content,
+            DataDir = data,
+            Setup = r =>
+            {
+                r.Scenes.Source = new ContentSceneSource(r.Content);
+                r.Content.RegisterAssetLoader<Sprite>((full, rel) => Sprite.Load(full, rel));
+            },
+        });
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(host, new WindowOptions
+            {
+                Width = width, Height = height, ContentDir = Content, FontPath = Font,
+                CapturePath = capture, Frames = frames, LogPointer = true, Clicks = clicks ?? [],
+            });
+        }
+        catch (WindowUnavailableException ex)
+        {
+            throw new SkipException("no window: " + ex.Message);
+        }
+        using (window)
+        {
+            host.LoadScene("WindowTest");
+            int code = window.Run();
+            return new RunResult(code, host.Log.Select(l => l.ToString()).ToList(), capture);
+        }
+    }
+
+    static SKBitmap Picture(string path) => SKBitmap.Decode(path) ?? throw new InvalidOperationException("no picture at " + path);
+
+    /// <summary>The captured pixel at a frame point (the capture is the frame at the window's scale).</summary>
+    static SKColor At(SKBitmap picture, float frameX, float frameY) =>
+        picture.GetPixel((int)(frameX * picture.Width / AuthoredFrame.Width), (int)(frameY * picture.Height / AuthoredFrame.Height));
+
+    static int Count(SKBitmap picture, RectF frameRect, Func<SKColor, bool> match)
+    {
+        float kx = picture.Width / AuthoredFrame.Width, ky = picture.Height / AuthoredFrame.Height;
+        int n = 0;
+        for (int y = (int)(frameRect.Top * ky); y < (int)(frameRect.Bottom * ky); y++)
+            for (int x = (int)(frameRect.Left * kx); x < (int)(frameRect.Right * kx); x++)
+                if (match(picture.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    static void Near(SKColor expected, SKColor actual, string what, int tolerance = 3)
+    {
+        bool close = Math.Abs(expected.Red - actual.Red) <= tolerance && Math.Abs(expected.Green - actual.Green) <= tolerance
+            && Math.Abs(expected.Blue - actual.Blue) <= tolerance;
+        Assert.True(close, $"{what}: expected {expected}, got {actual}");
+    }
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 960)]
+    public void The_capture_shows_each_thing_where_it_belongs(int width, int height)
+    {
+        var run = Run(width, height);
+        Assert.Equal(0, run.ExitCode);
+        using var picture = Picture(run.Capture);
+        // Bars are not captured: the picture is the frame at the window's scale.
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+
+        Near(new SKColor(255, 255, 255), At(picture, 1000, 700), "camera background");
+        Near(new SKColor(255, 0, 0), At(picture, 270, 480), "world sprite");
+        Near(new SKColor(128, 128, 128), At(picture, 100, 1500), "sprite behind the button");
+        Near(new SKColor(0, 160, 0), At(picture, 360, 1440), "button");
+        Near(new SKColor(128, 128, 255), At(picture, 700, 900), "picture at half opacity", tolerance: 4);
+        Near(new SKColor(255, 255, 255), At(picture, 600, 900), "beside the picture");
+
+        Assert.True(Count(picture, new RectF(40, 40, 1000, 200), c => c.Red < 100 && c.Green < 100 && c.Blue < 100) > 300,
+            "the Japanese title should be drawn in black at the top");
+        Assert.True(Count(picture, new RectF(40, 260, 1000, 140), c => c.Blue > 180 && c.Red < 120) > 150,
+            "the English line should be drawn in blue under it");
+        Assert.True(Count(picture, new RectF(340, 1420, 400, 160), c => c.Red > 200 && c.Green > 200 && c.Blue > 200) > 30,
+            "the button's label should be drawn in white on it");
+        // Nothing is drawn where the layout puts nothing.
+        Assert.Equal(0, Count(picture, new RectF(40, 620, 500, 200), c => c.Red < 250 || c.Green < 250 || c.Blue < 250));
+    }
+
+    public static TheoryData<int, int, int, int, string?> Clicks => new()
+    {
+        // window size, click in window pixels, what the press lands on (null: no press at all)
+        { 540, 960, 270, 750, "on Ui 'Canvas/Button'" },
+        { 1000, 960, 500, 750, "on Ui 'Canvas/Button'" },
+        { 1000, 960, 280, 750, "on World 'Stage/Back'" },   // beside the button, on the sprite
+        { 1000, 960, 100, 750, null },                      // on the left bar
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Clicks))]
+    public void A_click_reaches_what_is_drawn_on_top(int width, int height, int x, int y, string? landsOn)
+    {
+        var run = Run(width, height, [new ScriptedClick(x, y, 3)], frames: 6);
+        var presses = run.Log.Where(l => l.StartsWith("pointer down", StringComparison.Ordinal)).ToList();
+        if (landsOn is null) Assert.Empty(presses);
+        else Assert.Contains(landsOn, Assert.Single(presses));
+    }
+
+    [SkippableFact]
+    public void A_capture_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = Path.Combine(data, "file");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(blocker, "not a folder");
+        var run = Run(540, 960, capture: Path.Combine(blocker, "out.png"), frames: 2);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(run.Log, l => l.Contains("could not capture", StringComparison.Ordinal));
+    }
+}
