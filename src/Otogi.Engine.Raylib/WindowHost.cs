@@ -39,9 +39,16 @@ public sealed class WindowOptions
     /// <summary>Opens the window hidden (benchmarks).</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Caps the frame rate when vsync is absent; 0 draws as fast as possible (benchmarks).</summary>
-    public int FallbackFps { get; init; } = 60;
+    /// <summary>Draws as fast as possible, without vsync or a frame-rate cap (benchmarks).</summary>
+    public bool Unthrottled { get; init; }
+
+    /// <summary>Asked after each frame for the development buttons to draw over everything (the immediate-mode
+    /// buttons the game asked for in that frame); none when null.</summary>
+    public Func<IReadOnlyList<DebugButton>>? DebugButtons { get; init; }
 }
+
+/// <summary>A development button drawn over the game: a rectangle in frame pixels and its caption.</summary>
+public readonly record struct DebugButton(RectF Rect, string Label, bool Pressed = false);
 
 /// <summary>
 /// The game in a desktop window: opens it (540 × 960 by default, resizable, F11 or Alt+Enter for full screen)
@@ -74,7 +81,8 @@ public sealed class WindowHost : IDisposable
 
         if (!HasDisplay()) throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
@@ -83,8 +91,9 @@ public sealed class WindowHost : IDisposable
         Rl.SetWindowMinSize(90, 160);
         // Escape belongs to the game (its back button), not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
+        // With vsync the display paces the loop; the cap keeps it at the display's rate (60 when unknown) without.
         int refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
-        Rl.SetTargetFPS(refresh > 0 ? refresh : options.FallbackFps);
+        Rl.SetTargetFPS(options.Unthrottled ? 0 : refresh > 0 ? refresh : 60);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
 
         var services = host.Runtime.Services;
@@ -109,51 +118,59 @@ public sealed class WindowHost : IDisposable
     public int Run()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        StartDrawing();
+        int? exit;
+        while ((exit = Step()) is null) { }
+        return exit.Value;
+    }
+
+    bool focused = true, minimized;
+
+    /// <summary>One frame: input in, the game's frame, sound fed, the picture drawn. Returns the exit code once the
+    /// run is over, else null.</summary>
+    internal int? Step()
+    {
         var runtime = host.Runtime;
-        bool focused = true, minimized = false;
-        while (!Rl.WindowShouldClose() && !runtime.QuitRequested)
+        if (Rl.WindowShouldClose() || runtime.QuitRequested)
         {
-            if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
-            var fit = CurrentFit(out var windowToRender);
-            atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
-
-            bool nowFocused = Rl.IsWindowFocused(), nowMinimized = Rl.IsWindowMinimized();
-            if (nowFocused != focused) { focused = nowFocused; runtime.SendFocus(focused); }
-            if (nowMinimized != minimized) { minimized = nowMinimized; runtime.SendPause(minimized); }
-
-            input.Feed(runtime.Input, fit, FrameCount, windowToRender);
-            double step = options.Frames is null ? Rl.GetFrameTime() : GameHost.FixedStep;
-            runtime.RunFrame(step);
-            if (options.LogPointer && runtime.Input.PointerWentDown)
-                runtime.Log.Write(LogLevel.Info, $"pointer down at {Format(runtime.Input.PointerPosition)} on {runtime.Input.PressTarget?.ToString() ?? "nothing"}");
-            audio?.Update();
-
-            if (!fit.IsEmpty)
-            {
-                target.Begin(fit);
-                renderer!.Draw(runtime, fit);
-                target.End();
-            }
-            Rl.BeginDrawing();
-            Rl.ClearBackground(Raylib_cs.Color.Black);
-            target.Present(fit);
-            Rl.EndDrawing();
-            FrameCount++;
-
-            if (options.Frames is int frames && FrameCount >= frames)
-            {
-                if (options.CapturePath is { } path)
-                {
-                    bool ok = target.Capture(path);
-                    runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"captured {path}" : $"could not capture {path}");
-                    return ok ? 0 : 1;
-                }
-                return 0;
-            }
+            if (!runtime.QuitRequested) runtime.SendQuit();
+            return 0;
         }
-        if (!runtime.QuitRequested) runtime.SendQuit();
-        return 0;
+        StartDrawing();
+        if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
+        var fit = CurrentFit(out var windowToRender);
+        atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
+
+        bool nowFocused = Rl.IsWindowFocused(), nowMinimized = Rl.IsWindowMinimized();
+        if (nowFocused != focused) { focused = nowFocused; runtime.SendFocus(focused); }
+        if (nowMinimized != minimized) { minimized = nowMinimized; runtime.SendPause(minimized); }
+
+        input.Feed(runtime.Input, fit, FrameCount, windowToRender);
+        double step = options.Frames is null ? Rl.GetFrameTime() : GameHost.FixedStep;
+        runtime.RunFrame(step);
+        if (options.LogPointer && runtime.Input.PointerWentDown)
+            runtime.Log.Write(LogLevel.Info, $"pointer down at {Format(runtime.Input.PointerPosition)} on {runtime.Input.PressTarget?.ToString() ?? "nothing"}");
+        audio?.Update();
+
+        if (!fit.IsEmpty)
+        {
+            target.Begin(fit);
+            renderer!.Draw(runtime, fit, options.DebugButtons?.Invoke());
+            target.End();
+        }
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        target.Present(fit);
+        Rl.EndDrawing();
+        FrameCount++;
+
+        if (options.Frames is int frames && FrameCount >= frames)
+        {
+            if (options.CapturePath is not { } path) return 0;
+            bool ok = target.Capture(path);
+            runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"captured {path}" : $"could not capture {path}");
+            return ok ? 0 : 1;
+        }
+        return null;
     }
 
     void StartDrawing()

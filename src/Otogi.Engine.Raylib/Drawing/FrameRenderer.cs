@@ -20,7 +20,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     /// <summary>Sprites and UI graphics drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawnCount { get; private set; }
 
-    public void Draw(Runtime runtime, FrameFit fit)
+    public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null)
     {
         DrawnCount = 0;
         var camera = Camera.MainOf(runtime);
@@ -31,6 +31,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.Scalef(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1);
         if (camera is not null) DrawWorld(runtime, camera, fit.Scale);
         DrawUi(runtime, fit.Scale);
+        if (debugButtons is not null) foreach (var b in debugButtons) DrawDebugButton(b);
         Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -137,6 +138,16 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             text.Draw(item.Text, 0, 0, r.Width - 2 * ListPadding, r.Height, dropdown.ItemFontSize, Color.Black, 0, 0.5f, false);
             Rlgl.PopMatrix();
         }
+    }
+
+    void DrawDebugButton(DebugButton button)
+    {
+        var r = button.Rect;
+        Rect(r, new RlColor(40, 40, 40, 255));
+        Rect(new RectF(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6), button.Pressed ? new RlColor(150, 150, 150, 255) : new RlColor(215, 215, 215, 255));
+        PushTransform(Matrix3x2.CreateTranslation(r.X, r.Y));
+        text.Draw(button.Label, 0, 0, r.Width, r.Height, MathF.Max(12, MathF.Min(40, r.Height * 0.45f)), Color.Black, 0.5f, 0.5f, false);
+        Rlgl.PopMatrix();
     }
 
     /// <summary>Draws in a space mapped to frame pixels by <paramref name="toFrame"/> until the matching PopMatrix.</summary>

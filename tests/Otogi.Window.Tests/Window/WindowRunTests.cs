@@ -52,6 +52,7 @@ public sealed class WindowRunTests : IDisposable
             {
                 Width = width, Height = height, ContentDir = Content, FontPath = Font,
                 CapturePath = capture, Frames = frames, LogPointer = true, Clicks = clicks ?? [],
+                DebugButtons = () => [new DebugButton(new RectF(780, 1820, 280, 90), "Q")],
             });
         }
         catch (WindowUnavailableException ex)
@@ -113,6 +114,7 @@ public sealed class WindowRunTests : IDisposable
             "the English line should be drawn in blue under it");
         Assert.True(Count(picture, new RectF(340, 1420, 400, 160), c => c.Red > 200 && c.Green > 200 && c.Blue > 200) > 30,
             "the button's label should be drawn in white on it");
+        Near(new SKColor(215, 215, 215), At(picture, 800, 1835), "development button over everything");
         // Nothing is drawn where the layout puts nothing.
         Assert.Equal(0, Count(picture, new RectF(40, 620, 500, 200), c => c.Red < 250 || c.Green < 250 || c.Blue < 250));
     }
