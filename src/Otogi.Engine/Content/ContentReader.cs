@@ -18,7 +18,7 @@ internal sealed class ContentReader
     static readonly string[] objectKeys = ["name", "active", "transform", "components", "children", "template"];
 
     readonly ContentStore store;
-    readonly List<(Component component, ContentMap node, SceneObject owner)> pending = new();
+    readonly List<(Component component, ContentNode node, SceneObject owner)> pending = new();
     readonly List<string> memberPath = new();
     readonly HashSet<ContentError> included = new();
     SceneObject? current;
@@ -76,39 +76,33 @@ internal sealed class ContentReader
     {
         referencesAllowed = true;
         var roots = sceneRoots = new List<SceneObject>();
-        switch (root)
+        if (root is not { } doc || doc.IsNull) { }
+        else if (doc.IsList)
         {
-            case null:
-                break;
-            case ContentScalar { IsNull: true }:
-                break;
-            case ContentList list:
-                foreach (var item in list.Items) AddRoot(item);
-                break;
-            case ContentMap map:
-                foreach (var (key, value) in map.Entries)
-                {
-                    if (key.Value == "name") { ReadString(value); continue; }
-                    if (key.Value != "children")
-                    {
-                        Error(key, $"unknown key '{key.Value}' at the top of a scene (a scene has 'name' and 'children', its root objects)");
-                        continue;
-                    }
-                    if (value is ContentScalar { IsNull: true }) continue;
-                    if (value is not ContentList children) { Error(value, $"'children' expects a list, got {value.Kind}"); continue; }
-                    foreach (var item in children.Items) AddRoot(item);
-                }
-                break;
-            default:
-                Error(root, $"a scene file holds a map with 'name' and 'children', got {root.Kind}");
-                break;
+            foreach (var item in doc.Items) AddRoot(item);
         }
+        else if (doc.IsMap)
+        {
+            foreach (var (key, value) in doc.Entries)
+            {
+                if (key.Text == "name") { ReadString(value); continue; }
+                if (key.Text != "children")
+                {
+                    Error(key, $"unknown key '{key.Text}' at the top of a scene (a scene has 'name' and 'children', its root objects)");
+                    continue;
+                }
+                if (value.IsNull) continue;
+                if (!value.IsList) { Error(value, $"'children' expects a list, got {value.Kind}"); continue; }
+                foreach (var item in value.Items) AddRoot(item);
+            }
+        }
+        else Error(doc, $"a scene file holds a map with 'name' and 'children', got {doc.Kind}");
         FillComponents();
         return roots;
 
         void AddRoot(ContentNode item)
         {
-            if (item is ContentMap m) roots.Add(BuildObject(m, null));
+            if (item.IsMap) roots.Add(BuildObject(item, null));
             else Error(item, $"an object is a map, got {item.Kind}");
         }
     }
@@ -116,10 +110,10 @@ internal sealed class ContentReader
     public SceneObject? ReadTemplate(ContentNode? root, string defaultName)
     {
         referencesAllowed = true;
-        if (root is not ContentMap map)
+        if (root is not { IsMap: true } map)
         {
-            if (root is null) Error(1, 1, "the template file is empty");
-            else Error(root, $"a template is one object (a map), got {root.Kind}");
+            if (root is not { } r || r.IsNull) Error(1, 1, "the template file is empty");
+            else Error(r, $"a template is one object (a map), got {r.Kind}");
             return null;
         }
         var obj = templateRoot = BuildObject(map, defaultName);
@@ -129,23 +123,23 @@ internal sealed class ContentReader
 
     public object? ReadData(ContentNode? root, Type type)
     {
-        if (root is null)
+        if (root is not { } doc)
         {
             Error(1, 1, "the data file is empty");
             return Failed;
         }
-        return Read(root, ValueShape.Of(type));
+        return Read(doc, ValueShape.Of(type));
     }
 
     // ---- objects ----
 
-    SceneObject BuildObject(ContentMap map, string? defaultName)
+    SceneObject BuildObject(ContentNode map, string? defaultName)
     {
         ContentNode? nameNode = null, activeNode = null, transformNode = null, componentsNode = null, childrenNode = null, templateNode = null;
-        List<ContentScalar>? unknownKeys = null;
+        List<ContentNode>? unknownKeys = null;
         foreach (var (key, value) in map.Entries)
         {
-            switch (key.Value)
+            switch (key.Text)
             {
                 case "name": nameNode = value; break;
                 case "active": activeNode = value; break;
@@ -160,17 +154,17 @@ internal sealed class ContentReader
         }
 
         string? name = null;
-        if (nameNode is not null && ReadString(nameNode) is string n)
+        if (nameNode is { } nn && ReadString(nn) is string n)
         {
-            if (n.Length == 0 || n.Contains('/')) Error(nameNode, $"'{n}' cannot be an object's name (it must be non-empty and without '/')");
+            if (n.Length == 0 || n.Contains('/')) Error(nn, $"'{n}' cannot be an object's name (it must be non-empty and without '/')");
             else name = n;
         }
 
         var outer = current;
         SceneObject obj;
-        if (templateNode is not null && ReadString(templateNode) is string templateName)
+        if (templateNode is { } tn && ReadString(tn) is string templateName)
         {
-            obj = store.Instantiate(templateName, this, templateNode) ?? new SceneObject(LastSegment(templateName));
+            obj = store.Instantiate(templateName, this, tn) ?? new SceneObject(LastSegment(templateName));
             if (name is not null) obj.Name = name;
         }
         else
@@ -187,29 +181,29 @@ internal sealed class ContentReader
         if (unknownKeys is not null)
             foreach (var key in unknownKeys)
             {
-                var close = NameHints.Close(key.Value, objectKeys);
-                Error(key, $"unknown key '{key.Value}' on an object" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : $" (an object has {NameHints.List(objectKeys)})"));
+                var close = NameHints.Close(key.Text, objectKeys);
+                Error(key, $"unknown key '{key.Text}' on an object" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : $" (an object has {NameHints.List(objectKeys)})"));
             }
-        if (activeNode is not null && Read(activeNode, ValueShape.Of(typeof(bool))) is bool active) obj.SetActiveRaw(active);
-        if (transformNode is not null) ReadTransform(transformNode, obj.Transform);
+        if (activeNode is { } an && Read(an, ValueShape.Of(typeof(bool))) is bool active) obj.SetActiveRaw(active);
+        if (transformNode is { } trn) ReadTransform(trn, obj.Transform);
 
-        if (componentsNode is ContentList components)
+        if (componentsNode is { IsList: true } components)
         {
             foreach (var item in components.Items) AddComponent(item, obj);
         }
-        else if (componentsNode is not null && componentsNode is not ContentScalar { IsNull: true })
-            Error(componentsNode, $"'components' expects a list, got {componentsNode.Kind}");
+        else if (componentsNode is { IsNull: false } cn)
+            Error(cn, $"'components' expects a list, got {cn.Kind}");
 
-        if (childrenNode is ContentList children)
+        if (childrenNode is { IsList: true } children)
         {
             foreach (var item in children.Items)
             {
-                if (item is ContentMap m) BuildObject(m, null);
+                if (item.IsMap) BuildObject(item, null);
                 else Error(item, $"an object is a map, got {item.Kind}");
             }
         }
-        else if (childrenNode is not null && childrenNode is not ContentScalar { IsNull: true })
-            Error(childrenNode, $"'children' expects a list, got {childrenNode.Kind}");
+        else if (childrenNode is { IsNull: false } chn)
+            Error(chn, $"'children' expects a list, got {chn.Kind}");
 
         current = outer;
         return obj;
@@ -219,20 +213,20 @@ internal sealed class ContentReader
 
     void ReadTransform(ContentNode node, Transform transform)
     {
-        if (node is ContentScalar { IsNull: true }) return;
-        if (node is not ContentMap map) { Error(node, $"'transform' expects a map of position, rotation and scale, got {node.Kind}"); return; }
+        if (node.IsNull) return;
+        if (!node.IsMap) { Error(node, $"'transform' expects a map of position, rotation and scale, got {node.Kind}"); return; }
         var v3 = ValueShape.Of(typeof(Vector3));
-        foreach (var (key, value) in map.Entries)
+        foreach (var (key, value) in node.Entries)
         {
-            memberPath.Add("transform." + key.Value);
-            switch (key.Value)
+            memberPath.Add("transform." + key.Text);
+            switch (key.Text)
             {
                 case "position": if (Read(value, v3) is Vector3 p) transform.LocalPosition = p; break;
                 case "rotation": if (Read(value, v3) is Vector3 r) transform.LocalEulerAngles = r; break;
                 case "scale": if (Read(value, v3) is Vector3 s) transform.LocalScale = s; break;
                 default:
                     memberPath.RemoveAt(memberPath.Count - 1);
-                    Error(key, $"unknown key '{key.Value}' in a transform (it has 'position', 'rotation' and 'scale')");
+                    Error(key, $"unknown key '{key.Text}' in a transform (it has 'position', 'rotation' and 'scale')");
                     continue;
             }
             memberPath.RemoveAt(memberPath.Count - 1);
@@ -241,9 +235,8 @@ internal sealed class ContentReader
 
     void AddComponent(ContentNode item, SceneObject owner)
     {
-        if (item is not ContentMap map) { Error(item, $"a component is a map with a 'type', got {item.Kind}"); return; }
-        var typeNode = map.Get("type");
-        if (typeNode is null) { Error(map, "a component needs a 'type'"); return; }
+        if (!item.IsMap) { Error(item, $"a component is a map with a 'type', got {item.Kind}"); return; }
+        if (item.Get("type") is not { } typeNode) { Error(item, "a component needs a 'type'"); return; }
         if (ReadString(typeNode) is not string typeName) return;
         var type = store.ComponentType(typeName, out var problem);
         if (type is null) { Error(typeNode, problem!); return; }
@@ -251,7 +244,7 @@ internal sealed class ContentReader
         try { component = (Component)ValueShape.Of(type).Create(); }
         catch (Exception ex) { Error(typeNode, $"could not create {type.Name}: {Unwrap(ex).Message}"); return; }
         owner.AddComponent(component);
-        pending.Add((component, map, owner));
+        pending.Add((component, item, owner));
     }
 
     void FillComponents()
@@ -269,18 +262,18 @@ internal sealed class ContentReader
         current = null;
     }
 
-    void FillMembers(object target, ContentMap map, ValueShape shape, bool skipType)
+    void FillMembers(object target, ContentNode map, ValueShape shape, bool skipType)
     {
         foreach (var (key, value) in map.Entries)
         {
-            if (skipType && key.Value == "type") continue;
-            var member = shape.FindMember(key.Value);
+            if (skipType && key.Text == "type") continue;
+            var member = shape.FindMember(key.Text);
             if (member is null)
             {
-                var close = NameHints.Close(key.Value, shape.Members.Keys);
+                var close = NameHints.Close(key.Text, shape.Members.Keys);
                 var hint = close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)"
                     : shape.Members.Count is > 0 and <= 12 ? $" (its fields: {NameHints.List(shape.Members.Keys.Order(StringComparer.Ordinal))})" : "";
-                Error(key, $"unknown field '{key.Value}' on {shape.Display}{hint}");
+                Error(key, $"unknown field '{key.Text}' on {shape.Display}{hint}");
                 continue;
             }
             memberPath.Add("." + member.Name);
@@ -300,15 +293,15 @@ internal sealed class ContentReader
 
     string? ReadString(ContentNode node)
     {
-        if (node is ContentScalar s && !s.IsNull) return s.Value;
-        Error(node, node is ContentScalar ? "expected a text, got nothing" : $"expected a text, got {node.Kind}");
+        if (node.IsScalar && !node.IsNull) return node.Text;
+        Error(node, node.IsScalar ? "expected a text, got nothing" : $"expected a text, got {node.Kind}");
         return null;
     }
 
     /// <summary>The value of <paramref name="node"/> as <paramref name="shape"/>'s type, or <see cref="Failed"/>.</summary>
     public object? Read(ContentNode node, ValueShape shape)
     {
-        if (node is ContentScalar { IsNull: true })
+        if (node.IsNull)
         {
             if (shape.Kind == ValueKind.Nullable || !shape.Type.IsValueType) return null;
             return Fail(node, $"{shape.Display} cannot be null");
@@ -317,19 +310,19 @@ internal sealed class ContentReader
         {
             case ValueKind.Nullable: return Read(node, shape.ElementShape);
             case ValueKind.String:
-                return node is ContentScalar str ? str.Value : Shape(node, shape, "a text");
+                return node.IsScalar ? node.Text : Shape(node, shape, "a text");
             case ValueKind.Bool:
-                if (node is not ContentScalar b) return Shape(node, shape, "true or false");
-                return b.Value switch
+                if (!node.IsScalar) return Shape(node, shape, "true or false");
+                return node.Text switch
                 {
                     "true" or "True" or "TRUE" => true,
                     "false" or "False" or "FALSE" => false,
-                    _ => Fail(node, $"expected true or false, got '{b.Value}'"),
+                    _ => Fail(node, $"expected true or false, got '{node.Text}'"),
                 };
             case ValueKind.Integer: return ReadInteger(node, shape);
             case ValueKind.Float: return ReadFloat(node, shape);
             case ValueKind.Char:
-                return node is ContentScalar { Value.Length: 1 } ch ? ch.Value[0] : Fail(node, "expected a single character");
+                return node.IsScalar && node.Text.Length == 1 ? node.Text[0] : Fail(node, "expected a single character");
             case ValueKind.Enum: return ReadEnum(node, shape);
             case ValueKind.Color: return ReadColor(node);
             case ValueKind.Vector2:
@@ -347,19 +340,19 @@ internal sealed class ContentReader
             case ValueKind.Dictionary: return ReadDictionary(node, shape);
             case ValueKind.Record:
             {
-                if (node is not ContentMap map) return Shape(node, shape, "a map of its fields");
+                if (!node.IsMap) return Shape(node, shape, "a map of its fields");
                 object record;
                 try { record = shape.Create(); }
                 catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }
-                FillMembers(record, map, shape, skipType: false);
+                FillMembers(record, node, shape, skipType: false);
                 return record;
             }
             case ValueKind.ObjectRef:
             case ValueKind.TransformRef:
             case ValueKind.ComponentRef: return ReadReference(node, shape);
             case ValueKind.Asset:
-                if (node is not ContentScalar assetPath) return Shape(node, shape, "a path under the content folder");
-                return store.ResolveAsset(shape.Type, assetPath.Value, this, node);
+                if (!node.IsScalar) return Shape(node, shape, "a path under the content folder");
+                return store.ResolveAsset(shape.Type, node.Text, this, node);
             default:
                 return Fail(node, shape.Reason ?? $"{shape.Display} cannot be filled from content");
         }
@@ -376,33 +369,34 @@ internal sealed class ContentReader
 
     object ReadInteger(ContentNode node, ValueShape shape)
     {
-        if (node is not ContentScalar s) return Shape(node, shape, "a whole number");
+        if (!node.IsScalar) return Shape(node, shape, "a whole number");
+        var text = node.Text;
         var t = shape.Type;
         try
         {
             if (t == typeof(ulong))
             {
-                if (ulong.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var u)) return u;
+                if (ulong.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var u)) return u;
             }
-            else if (long.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
-                return Convert.ChangeType(l, t, CultureInfo.InvariantCulture);
+            else if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+                return t == typeof(int) ? checked((int)l) : Convert.ChangeType(l, t, CultureInfo.InvariantCulture);
         }
         catch (OverflowException)
         {
-            return Fail(node, $"{s.Value} is out of range for {shape.Display}");
+            return Fail(node, $"{text} is out of range for {shape.Display}");
         }
-        return Fail(node, $"expected a whole number ({shape.Display}), got '{s.Value}'");
+        return Fail(node, $"expected a whole number ({shape.Display}), got '{text}'");
     }
 
     object ReadFloat(ContentNode node, ValueShape shape)
     {
-        if (node is not ContentScalar s) return Shape(node, shape, "a number");
-        if (!TryFloat(s.Value, out var d)) return Fail(node, $"expected a number, got '{s.Value}'");
+        if (!node.IsScalar) return Shape(node, shape, "a number");
+        if (!TryFloat(node.Text, out var d)) return Fail(node, $"expected a number, got '{node.Text}'");
         if (shape.Type == typeof(float)) return (float)d;
         if (shape.Type == typeof(decimal))
         {
             try { return (decimal)d; }
-            catch (OverflowException) { return Fail(node, $"{s.Value} is out of range for decimal"); }
+            catch (OverflowException) { return Fail(node, $"{node.Text} is out of range for decimal"); }
         }
         return d;
     }
@@ -421,8 +415,8 @@ internal sealed class ContentReader
     object ReadEnum(ContentNode node, ValueShape shape)
     {
         var t = shape.Type;
-        if (node is not ContentScalar s) return Shape(node, shape, "one of its names");
-        var text = s.Value.Trim();
+        if (!node.IsScalar) return Shape(node, shape, "one of its names");
+        var text = node.Text.Trim();
         bool flags = t.IsDefined(typeof(FlagsAttribute), false);
         if (text.Length > 0 && (char.IsAsciiDigit(text[0]) || text[0] == '-'))
         {
@@ -433,14 +427,25 @@ internal sealed class ContentReader
                 return Fail(node, $"{number} is no value of {shape.Display} (allowed: {AllowedEnum(t)})");
             return value;
         }
-        var parts = flags ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
-        foreach (var part in parts)
-            if (!Enum.GetNames(t).Contains(part, StringComparer.Ordinal))
-            {
-                var close = NameHints.Close(part, Enum.GetNames(t), 3);
-                return Fail(node, $"unknown value '{part}' of {shape.Display}" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : "") + $"; allowed: {AllowedEnum(t)}");
-            }
-        return Enum.Parse(t, text, ignoreCase: false);
+        var values = shape.EnumValues;
+        if (!flags || !text.Contains(','))
+        {
+            if (values.TryGetValue(text, out var v)) return v;
+            return UnknownEnum(node, shape, text);
+        }
+        long bits = 0;
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!values.TryGetValue(part, out var v)) return UnknownEnum(node, shape, part);
+            bits |= Convert.ToInt64(v, CultureInfo.InvariantCulture);
+        }
+        return Enum.ToObject(t, bits);
+    }
+
+    object UnknownEnum(ContentNode node, ValueShape shape, string name)
+    {
+        var close = NameHints.Close(name, Enum.GetNames(shape.Type), 3);
+        return Fail(node, $"unknown value '{name}' of {shape.Display}" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : "") + $"; allowed: {AllowedEnum(shape.Type)}");
     }
 
     static string AllowedEnum(Type t)
@@ -451,10 +456,10 @@ internal sealed class ContentReader
 
     object ReadColor(ContentNode node)
     {
-        if (node is ContentScalar s)
+        if (node.IsScalar)
         {
-            if (s.Value.StartsWith('#') && Color.TryParseHex(s.Value, out var c)) return c;
-            return Fail(node, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a], got '{s.Value}'");
+            if (node.Text.StartsWith('#') && Color.TryParseHex(node.Text, out var c)) return c;
+            return Fail(node, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a], got '{node.Text}'");
         }
         var f = ReadFloats(node, 3, 4, "[r, g, b] or [r, g, b, a]");
         if (f is null) return Failed;
@@ -465,17 +470,19 @@ internal sealed class ContentReader
 
     float[]? ReadFloats(ContentNode node, int min, int max, string form)
     {
-        if (node is not ContentList list || list.Items.Count < min || list.Items.Count > max)
+        var items = node.Items;
+        if (!node.IsList || items.Length < min || items.Length > max)
         {
-            Error(node, node is ContentList l ? $"expected {form}, got {l.Items.Count} numbers" : $"expected {form}, got {node.Kind}");
+            Error(node, node.IsList ? $"expected {form}, got {items.Length} numbers" : $"expected {form}, got {node.Kind}");
             return null;
         }
-        var result = new float[list.Items.Count];
+        var result = new float[items.Length];
         for (int i = 0; i < result.Length; i++)
         {
-            if (list.Items[i] is not ContentScalar s || !TryFloat(s.Value, out var d))
+            var item = items[i];
+            if (!item.IsScalar || !TryFloat(item.Text, out var d))
             {
-                Error(list.Items[i], $"expected a number in {form}, got {(list.Items[i] is ContentScalar x ? $"'{x.Value}'" : list.Items[i].Kind)}");
+                Error(item, $"expected a number in {form}, got {(item.IsScalar ? $"'{item.Text}'" : item.Kind)}");
                 return null;
             }
             result[i] = (float)d;
@@ -485,13 +492,14 @@ internal sealed class ContentReader
 
     object ReadList(ContentNode node, ValueShape shape)
     {
-        if (node is not ContentList list) return Shape(node, shape, "a list");
+        if (!node.IsList) return Shape(node, shape, "a list");
+        var source = node.Items;
         var elementShape = shape.ElementShape;
-        var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(shape.Element!), list.Items.Count)!;
-        for (int i = 0; i < list.Items.Count; i++)
+        var items = shape.NewList();
+        for (int i = 0; i < source.Length; i++)
         {
             memberPath.Add($"[{i}]");
-            var v = Read(list.Items[i], elementShape);
+            var v = Read(source[i], elementShape);
             if (v != Failed) items.Add(v);
             memberPath.RemoveAt(memberPath.Count - 1);
         }
@@ -503,13 +511,13 @@ internal sealed class ContentReader
 
     object ReadDictionary(ContentNode node, ValueShape shape)
     {
-        if (node is not ContentMap map) return Shape(node, shape, "a map");
-        var dict = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(shape.Key!, shape.Element!))!;
+        if (!node.IsMap) return Shape(node, shape, "a map");
+        var dict = shape.NewDictionary();
         var keyShape = shape.KeyShape;
         var valueShape = shape.ElementShape;
-        foreach (var (k, value) in map.Entries)
+        foreach (var (k, value) in node.Entries)
         {
-            memberPath.Add($"[{k.Value}]");
+            memberPath.Add($"[{k.Text}]");
             var key = Read(k, keyShape);
             if (key is null) Error(k, "a key cannot be null");
             else if (key != Failed)
@@ -526,51 +534,53 @@ internal sealed class ContentReader
 
     object? ReadReference(ContentNode node, ValueShape shape)
     {
-        if (node is not ContentMap map) return Shape(node, shape, "a reference {ref: path}");
-        ContentNode? refNode = null, componentNode = null, indexNode = null;
-        foreach (var (key, value) in map.Entries)
+        if (!node.IsMap) return Shape(node, shape, "a reference {ref: path}");
+        ContentNode? refEntry = null, componentEntry = null, indexEntry = null;
+        foreach (var (key, value) in node.Entries)
         {
-            switch (key.Value)
+            switch (key.Text)
             {
-                case "ref": refNode = value; break;
-                case "component": componentNode = value; break;
-                case "index": indexNode = value; break;
-                default: Error(key, $"unknown key '{key.Value}' in a reference (it has 'ref', 'component' and 'index')"); return Failed;
+                case "ref": refEntry = value; break;
+                case "component": componentEntry = value; break;
+                case "index": indexEntry = value; break;
+                default: Error(key, $"unknown key '{key.Text}' in a reference (it has 'ref', 'component' and 'index')"); return Failed;
             }
         }
-        if (refNode is null) return Fail(map, $"{shape.Display} expects a reference {{ref: path}}");
-        if (!referencesAllowed) return Fail(map, "references to objects can be written only in scenes and templates");
-        if (refNode is not ContentScalar refScalar) return Fail(refNode, $"a reference's path is a text, got {refNode.Kind}");
-        var path = refScalar.IsNull ? "" : refScalar.Value.Trim();
+        if (refEntry is not { } refNode) return Fail(node, $"{shape.Display} expects a reference {{ref: path}}");
+        if (!referencesAllowed) return Fail(node, "references to objects can be written only in scenes and templates");
+        if (!refNode.IsScalar) return Fail(refNode, $"a reference's path is a text, got {refNode.Kind}");
+        var path = refNode.IsNull ? "" : refNode.Text.Trim();
 
         string? componentName = null;
-        if (componentNode is not null && (componentName = ReadString(componentNode)) is null) return Failed;
+        if (componentEntry is { } cn && (componentName = ReadString(cn)) is null) return Failed;
         int index = 0;
-        if (indexNode is not null)
+        if (indexEntry is { } ixn)
         {
-            if (Read(indexNode, ValueShape.Of(typeof(int))) is not int i) return Failed;
-            if (i < 0) return Fail(indexNode, "a component index cannot be negative");
+            if (Read(ixn, ValueShape.Of(typeof(int))) is not int i) return Failed;
+            if (i < 0) return Fail(ixn, "a component index cannot be negative");
             index = i;
         }
+        var componentOrRef = componentEntry ?? refNode;
         if (componentName is not null && shape.Kind != ValueKind.ComponentRef)
-            return Fail(componentNode!, $"a component reference cannot fill a {shape.Display}");
+            return Fail(componentOrRef, $"a component reference cannot fill a {shape.Display}");
 
         var target = Resolve(path, out var why);
         if (target is null) return Fail(refNode, $"reference '{path}' leads nowhere: {why}");
         if (shape.Kind == ValueKind.ObjectRef) return target;
         if (shape.Kind == ValueKind.TransformRef) return target.Transform;
 
-        var list = new List<Component>();
+        Component? found = null;
+        int count = 0;
         foreach (var c in target.Components)
-            if (componentName is not null ? IsNamed(c.GetType(), componentName) : shape.Type.IsInstanceOfType(c)) list.Add(c);
+            if (componentName is not null ? IsNamed(c.GetType(), componentName) : shape.Type.IsInstanceOfType(c))
+                if (count++ == index) found = c;
         var sought = componentName ?? shape.Display;
-        if (list.Count == 0)
-            return Fail(componentNode ?? refNode, $"'{path}' has no component {sought} (its components: {(target.Components.Count == 0 ? "none" : string.Join(", ", target.Components.Select(c => c.GetType().Name)))})");
-        if (index >= list.Count)
-            return Fail(indexNode!, $"'{path}' has {list.Count} component(s) {sought}, so there is no index {index}");
-        var found = list[index];
+        if (count == 0)
+            return Fail(componentOrRef, $"'{path}' has no component {sought} (its components: {(target.Components.Count == 0 ? "none" : string.Join(", ", target.Components.Select(c => c.GetType().Name)))})");
+        if (found is null)
+            return Fail(indexEntry ?? refNode, $"'{path}' has {count} component(s) {sought}, so there is no index {index}");
         if (!shape.Type.IsInstanceOfType(found))
-            return Fail(componentNode ?? refNode, $"component {found.GetType().Name} on '{path}' is not a {shape.Display}");
+            return Fail(componentOrRef, $"component {found.GetType().Name} on '{path}' is not a {shape.Display}");
         return found;
     }
 

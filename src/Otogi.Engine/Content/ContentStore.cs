@@ -65,7 +65,7 @@ public sealed class ContentStore : ISceneSource
     public SceneObject LoadTemplate(string name)
     {
         var reader = new ContentReader(this, Display("templates", name + ".yaml"));
-        var copy = Instantiate(name, reader, new ContentScalar { Line = 0, Column = 0 });
+        var copy = Instantiate(name, reader, ContentNode.At(0, 0));
         if (reader.Errors.Count > 0 || copy is null) throw new ContentException(reader.Errors);
         return copy;
     }
@@ -142,7 +142,7 @@ public sealed class ContentStore : ISceneSource
     public T LoadAsset<T>(string assetPath) where T : class, IAsset
     {
         var reader = new ContentReader(this, Display(assetPath));
-        var asset = ResolveAsset(typeof(T), assetPath, reader, new ContentScalar { Line = 0, Column = 0 });
+        var asset = ResolveAsset(typeof(T), assetPath, reader, ContentNode.At(0, 0));
         if (reader.Errors.Count > 0 || asset is not T t) throw new ContentException(reader.Errors);
         return t;
     }

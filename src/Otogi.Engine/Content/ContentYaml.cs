@@ -3,36 +3,44 @@ using YamlDotNet.Core.Events;
 
 namespace Otogi.Engine;
 
-/// <summary>A node of a parsed YAML document, with the line and column (1-based) where it starts.</summary>
-internal abstract class ContentNode
+/// <summary>
+/// A node of a parsed YAML document, with the line and column (1-based) where it starts. A struct: a big scene has
+/// hundreds of thousands of scalars, and keeping each as an object of its own doubles the load time in collections.
+/// </summary>
+internal readonly struct ContentNode
 {
-    public int Line, Column;
-    public abstract string Kind { get; }
-}
+    // Scalar text (null for an empty plain scalar), a list's items, or a map's entries.
+    readonly object? payload;
+    readonly bool quoted;
+    public readonly int Line, Column;
 
-internal sealed class ContentScalar : ContentNode
-{
-    public string Value = "";
-    /// <summary>Unquoted: only plain scalars can mean null.</summary>
-    public bool Plain;
-    public override string Kind => "a single value";
-    public bool IsNull => Plain && Value is "" or "~" or "null" or "Null" or "NULL";
-}
+    ContentNode(object? payload, bool quoted, int line, int column)
+    {
+        this.payload = payload;
+        this.quoted = quoted;
+        Line = line;
+        Column = column;
+    }
 
-internal sealed class ContentList : ContentNode
-{
-    public readonly List<ContentNode> Items = new();
-    public override string Kind => "a list";
-}
+    public static ContentNode Scalar(string text, bool plain, int line, int column) => new(text, !plain, line, column);
+    public static ContentNode List(ContentNode[] items, int line, int column) => new(items, false, line, column);
+    public static ContentNode Map(KeyValuePair<ContentNode, ContentNode>[] entries, int line, int column) => new(entries, false, line, column);
+    /// <summary>A place with no node, for errors about a whole file.</summary>
+    public static ContentNode At(int line, int column) => new(null, false, line, column);
 
-internal sealed class ContentMap : ContentNode
-{
-    public readonly List<KeyValuePair<ContentScalar, ContentNode>> Entries = new();
-    public override string Kind => "a map";
+    public bool IsScalar => payload is null or string;
+    public bool IsList => payload is ContentNode[];
+    public bool IsMap => payload is KeyValuePair<ContentNode, ContentNode>[];
+    public string Text => payload as string ?? "";
+    /// <summary>Only unquoted scalars can mean null.</summary>
+    public bool IsNull => !quoted && payload is null or "" or "~" or "null" or "Null" or "NULL";
+    public ContentNode[] Items => payload as ContentNode[] ?? [];
+    public KeyValuePair<ContentNode, ContentNode>[] Entries => payload as KeyValuePair<ContentNode, ContentNode>[] ?? [];
+    public string Kind => IsList ? "a list" : IsMap ? "a map" : "a single value";
 
     public ContentNode? Get(string key)
     {
-        foreach (var e in Entries) if (e.Key.Value == key) return e.Value;
+        foreach (var e in Entries) if (e.Key.Text == key) return e.Value;
         return null;
     }
 }
@@ -50,117 +58,152 @@ internal static class ContentYaml
     }
 
     /// <summary>The documents of a text; a syntax error ends the read. Recoverable faults go to <paramref name="error"/>.</summary>
-    public static List<ContentNode> Read(TextReader text, Action<int, int, string> error)
+    public static List<ContentNode> Read(TextReader text, Action<int, int, string> error) => new Reading(text, error).Run();
+
+    sealed class Reading(TextReader text, Action<int, int, string> error)
     {
-        var scanner = new Scanner(text);
-        var parser = new Parser(scanner);
-        var docs = new List<ContentNode>();
-        var anchors = new Dictionary<string, ContentNode>();
+        readonly Scanner scanner = new(text);
+        readonly Dictionary<string, ContentNode> anchors = new();
+        // Scene files repeat the same keys and small values endlessly; one string each keeps the kept tree small.
+        readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
         // Open collections, innermost last: a never-closed bracket is reported where it was opened.
-        var open = new List<(ContentNode node, bool flow)>();
-        try
-        {
-            parser.Consume<StreamStart>();
-            while (parser.TryConsume<DocumentStart>(out _))
-            {
-                anchors.Clear();
-                docs.Add(ReadNode(parser, anchors, open, error));
-                parser.Consume<DocumentEnd>();
-            }
-            parser.Consume<StreamEnd>();
-        }
-        catch (YamlException ex)
-        {
-            var message = Clean(ex.Message);
-            // A bracket left open makes the parser fail further down; point at where it was opened.
-            for (int i = open.Count - 1; i >= 0; i--)
-                if (open[i].flow && open[i].node.Line < ex.Start.Line)
-                {
-                    var n = open[i].node;
-                    message += $" (is the {(n is ContentList ? "'['" : "'{'")} opened at line {n.Line}, column {n.Column} never closed?)";
-                    break;
-                }
-            throw new SyntaxError((int)ex.Start.Line, (int)ex.Start.Column, message);
-        }
-        catch (InvalidOperationException)
-        {
-            // The scanner gives up without a place when a flow collection runs into the next block line.
-            for (int i = open.Count - 1; i >= 0; i--)
-                if (open[i].flow)
-                {
-                    var n = open[i].node;
-                    throw new SyntaxError(n.Line, n.Column, $"{(n is ContentList ? "'['" : "'{'")} is never closed");
-                }
-            var at = scanner.CurrentPosition;
-            throw new SyntaxError((int)at.Line, (int)at.Column, "unreadable YAML");
-        }
-        return docs;
-    }
+        readonly List<(int line, int column, bool list, bool flow)> open = new();
+        // Items are gathered in scratch lists reused per depth, then kept in arrays of exactly their size.
+        readonly List<List<ContentNode>> itemScratch = new();
+        readonly List<List<KeyValuePair<ContentNode, ContentNode>>> entryScratch = new();
 
-    static ContentNode ReadNode(IParser parser, Dictionary<string, ContentNode> anchors, List<(ContentNode, bool)> open, Action<int, int, string> error)
-    {
-        var ev = parser.Current ?? throw new SyntaxError(0, 0, "unexpected end of text");
-        switch (ev)
+        public List<ContentNode> Run()
         {
-            case Scalar s:
+            var parser = new Parser(scanner);
+            var docs = new List<ContentNode>();
+            try
             {
-                parser.MoveNext();
-                var node = new ContentScalar { Value = s.Value, Plain = s.Style == ScalarStyle.Plain, Line = (int)s.Start.Line, Column = (int)s.Start.Column };
-                if (!s.Anchor.IsEmpty) anchors[s.Anchor.Value] = node;
-                return node;
-            }
-            case SequenceStart ss:
-            {
-                parser.MoveNext();
-                var node = new ContentList { Line = (int)ss.Start.Line, Column = (int)ss.Start.Column };
-                if (!ss.Anchor.IsEmpty) anchors[ss.Anchor.Value] = node;
-                open.Add((node, ss.Style == SequenceStyle.Flow));
-                while (!Close<SequenceEnd>(parser, open)) node.Items.Add(ReadNode(parser, anchors, open, error));
-                return node;
-            }
-            case MappingStart ms:
-            {
-                parser.MoveNext();
-                var node = new ContentMap { Line = (int)ms.Start.Line, Column = (int)ms.Start.Column };
-                if (!ms.Anchor.IsEmpty) anchors[ms.Anchor.Value] = node;
-                open.Add((node, ms.Style == MappingStyle.Flow));
-                HashSet<string>? seen = null;
-                while (!Close<MappingEnd>(parser, open))
+                parser.Consume<StreamStart>();
+                while (parser.TryConsume<DocumentStart>(out _))
                 {
-                    var keyNode = ReadNode(parser, anchors, open, error);
-                    var value = ReadNode(parser, anchors, open, error);
-                    if (keyNode is not ContentScalar key)
+                    anchors.Clear();
+                    docs.Add(ReadNode(parser));
+                    parser.Consume<DocumentEnd>();
+                }
+                parser.Consume<StreamEnd>();
+            }
+            catch (YamlException ex)
+            {
+                var message = Clean(ex.Message);
+                // A bracket left open makes the parser fail further down; point at where it was opened.
+                for (int i = open.Count - 1; i >= 0; i--)
+                    if (open[i].flow && open[i].line < ex.Start.Line)
                     {
-                        error(keyNode.Line, keyNode.Column, $"a key must be a single value, not {keyNode.Kind}");
-                        continue;
+                        var n = open[i];
+                        message += $" (is the {(n.list ? "'['" : "'{'")} opened at line {n.line}, column {n.column} never closed?)";
+                        break;
                     }
-                    // Small maps are the common case: a linear scan beats a set until a handful of keys.
-                    if (node.Entries.Count >= 8) seen ??= new HashSet<string>(node.Entries.Select(e => e.Key.Value));
-                    bool dup = seen is not null ? !seen.Add(key.Value) : node.Entries.Exists(e => e.Key.Value == key.Value);
-                    if (dup) { error(key.Line, key.Column, $"duplicate key '{key.Value}'"); continue; }
-                    node.Entries.Add(new(key, value));
-                }
-                return node;
+                throw new SyntaxError((int)ex.Start.Line, (int)ex.Start.Column, message);
             }
-            case AnchorAlias alias:
+            catch (InvalidOperationException)
             {
-                parser.MoveNext();
-                if (anchors.TryGetValue(alias.Value.Value, out var target)) return target;
-                error((int)alias.Start.Line, (int)alias.Start.Column, $"unknown alias '*{alias.Value.Value}'");
-                return new ContentScalar { Plain = true, Value = "~", Line = (int)alias.Start.Line, Column = (int)alias.Start.Column };
+                // The scanner gives up without a place when a flow collection runs into the next block line.
+                for (int i = open.Count - 1; i >= 0; i--)
+                    if (open[i].flow)
+                    {
+                        var n = open[i];
+                        throw new SyntaxError(n.line, n.column, $"{(n.list ? "'['" : "'{'")} is never closed");
+                    }
+                var at = scanner.CurrentPosition;
+                throw new SyntaxError((int)at.Line, (int)at.Column, "unreadable YAML");
             }
-            default:
-                throw new SyntaxError((int)ev.Start.Line, (int)ev.Start.Column, $"unexpected {ev.GetType().Name}");
+            return docs;
         }
-    }
 
-    // The collection counts as closed before the parser moves on: the next event may be the one that fails.
-    static bool Close<TEnd>(IParser parser, List<(ContentNode, bool)> open) where TEnd : ParsingEvent
-    {
-        if (!parser.Accept<TEnd>(out _)) return false;
-        open.RemoveAt(open.Count - 1);
-        parser.MoveNext();
-        return true;
+        string Share(string s)
+        {
+            if (s.Length > 24) return s;
+            if (strings.TryGetValue(s, out var shared)) return shared;
+            strings.Add(s, s);
+            return s;
+        }
+
+        ContentNode ReadNode(IParser parser)
+        {
+            var ev = parser.Current ?? throw new SyntaxError(0, 0, "unexpected end of text");
+            int line = (int)ev.Start.Line, column = (int)ev.Start.Column;
+            switch (ev)
+            {
+                case Scalar s:
+                {
+                    parser.MoveNext();
+                    var node = ContentNode.Scalar(Share(s.Value), s.Style == ScalarStyle.Plain, line, column);
+                    if (!s.Anchor.IsEmpty) anchors[s.Anchor.Value] = node;
+                    return node;
+                }
+                case SequenceStart ss:
+                {
+                    parser.MoveNext();
+                    int depth = open.Count;
+                    open.Add((line, column, true, ss.Style == SequenceStyle.Flow));
+                    while (itemScratch.Count <= depth) itemScratch.Add(new());
+                    var items = itemScratch[depth];
+                    while (!Close<SequenceEnd>(parser)) items.Add(ReadNode(parser));
+                    var node = ContentNode.List(items.ToArray(), line, column);
+                    items.Clear();
+                    // An alias may only follow its anchor's whole node, so registering it at the end is soon enough.
+                    if (!ss.Anchor.IsEmpty) anchors[ss.Anchor.Value] = node;
+                    return node;
+                }
+                case MappingStart ms:
+                {
+                    parser.MoveNext();
+                    int depth = open.Count;
+                    open.Add((line, column, false, ms.Style == MappingStyle.Flow));
+                    while (entryScratch.Count <= depth) entryScratch.Add(new());
+                    var entries = entryScratch[depth];
+                    HashSet<string>? seen = null;
+                    while (!Close<MappingEnd>(parser))
+                    {
+                        var key = ReadNode(parser);
+                        var value = ReadNode(parser);
+                        if (!key.IsScalar)
+                        {
+                            error(key.Line, key.Column, $"a key must be a single value, not {key.Kind}");
+                            continue;
+                        }
+                        // Small maps are the common case: a linear scan beats a set until a handful of keys.
+                        if (entries.Count >= 8) seen ??= new HashSet<string>(entries.Select(e => e.Key.Text));
+                        bool dup = seen is not null ? !seen.Add(key.Text) : Contains(entries, key.Text);
+                        if (dup) { error(key.Line, key.Column, $"duplicate key '{key.Text}'"); continue; }
+                        entries.Add(new(key, value));
+                    }
+                    var node = ContentNode.Map(entries.ToArray(), line, column);
+                    entries.Clear();
+                    if (!ms.Anchor.IsEmpty) anchors[ms.Anchor.Value] = node;
+                    return node;
+                }
+                case AnchorAlias alias:
+                {
+                    parser.MoveNext();
+                    if (anchors.TryGetValue(alias.Value.Value, out var target)) return target;
+                    error(line, column, $"unknown alias '*{alias.Value.Value}'");
+                    return ContentNode.At(line, column);
+                }
+                default:
+                    throw new SyntaxError(line, column, $"unexpected {ev.GetType().Name}");
+            }
+        }
+
+        static bool Contains(List<KeyValuePair<ContentNode, ContentNode>> entries, string key)
+        {
+            foreach (var e in entries) if (e.Key.Text == key) return true;
+            return false;
+        }
+
+        // The collection counts as closed before the parser moves on: the next event may be the one that fails.
+        bool Close<TEnd>(IParser parser) where TEnd : ParsingEvent
+        {
+            if (!parser.Accept<TEnd>(out _)) return false;
+            open.RemoveAt(open.Count - 1);
+            parser.MoveNext();
+            return true;
+        }
     }
 
     // The scanner's messages repeat the place we report separately.

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
@@ -39,6 +40,25 @@ internal sealed class ValueShape
 
     Dictionary<string, MemberShape>? members;
     ConstructorInfo? ctor;
+    Type? listType, dictionaryType;
+    Dictionary<string, object>? enumValues;
+
+    /// <summary>An empty List of the element type (arrays are filled through one too).</summary>
+    public IList NewList() => (IList)Activator.CreateInstance(listType ??= typeof(List<>).MakeGenericType(Element!))!;
+
+    public IDictionary NewDictionary() => (IDictionary)Activator.CreateInstance(dictionaryType ??= typeof(Dictionary<,>).MakeGenericType(Key!, Element!))!;
+
+    /// <summary>An enumeration's values by exact name.</summary>
+    public Dictionary<string, object> EnumValues
+    {
+        get
+        {
+            if (enumValues is not null) return enumValues;
+            var map = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var name in Enum.GetNames(Type)) map[name] = Enum.Parse(Type, name);
+            return enumValues = map;
+        }
+    }
 
     ValueShape(Type type, ValueKind kind, Type? elementType = null, Type? keyType = null, string? reason = null)
     {
