@@ -110,6 +110,10 @@ public sealed class WindowHost : IDisposable
 
     public GameHost Host => host;
 
+    internal FontAtlas? Atlas => atlas;
+    internal TextureCache? Textures => textures;
+    internal FrameTarget Target => target;
+
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 

@@ -32,39 +32,63 @@ public sealed class WindowRunTests : IDisposable
 
     RunResult Run(int width, int height, IReadOnlyList<ScriptedClick>? clicks = null, string? capture = null, int frames = 10)
     {
+        capture ??= Path.Combine(data, "capture.png");
+        using var host = NewHost();
+        using var window = Open(host, new WindowOptions
+        {
+            Width = width, Height = height, ContentDir = Content, FontPath = Font,
+            CapturePath = capture, Frames = frames, LogPointer = true, Clicks = clicks ?? [],
+            DebugButtons = () => [new DebugButton(new RectF(780, 1820, 280, 90), "Q")],
+        });
+        host.LoadScene("WindowTest");
+        int code = window.Run();
+        return new RunResult(code, host.Log.Select(l => l.ToString()).ToList(), capture);
+    }
+
+    static WindowHost Open(GameHost host, WindowOptions options)
+    {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
             "no display: run the window tests under xvfb-run");
-        capture ??= Path.Combine(data, "capture.png");
-        using var host = new GameHost(new HostOptions
+        try { return new WindowHost(host, options); }
+        catch (WindowUnavailableException ex) { throw new SkipException("no window: " + ex.Message); }
+    }
+
+    GameHost NewHost() => new(new HostOptions
+    {
+        ContentDir = Content,
+        DataDir = data,
+        Setup = r =>
         {
-            ContentDir = Content,
-            DataDir = data,
-            Setup = r =>
-            {
-                r.Scenes.Source = new ContentSceneSource(r.Content);
-                r.Content.RegisterAssetLoader<Sprite>((full, rel) => Sprite.Load(full, rel));
-            },
-        });
-        WindowHost window;
-        try
-        {
-            window = new WindowHost(host, new WindowOptions
-            {
-                Width = width, Height = height, ContentDir = Content, FontPath = Font,
-                CapturePath = capture, Frames = frames, LogPointer = true, Clicks = clicks ?? [],
-                DebugButtons = () => [new DebugButton(new RectF(780, 1820, 280, 90), "Q")],
-            });
-        }
-        catch (WindowUnavailableException ex)
-        {
-            throw new SkipException("no window: " + ex.Message);
-        }
-        using (window)
-        {
-            host.LoadScene("WindowTest");
-            int code = window.Run();
-            return new RunResult(code, host.Log.Select(l => l.ToString()).ToList(), capture);
-        }
+            r.Scenes.Source = new ContentSceneSource(r.Content);
+            r.Content.RegisterAssetLoader<Sprite>((full, rel) => Sprite.Load(full, rel));
+        },
+    });
+
+    [SkippableFact]
+    public void Resizing_rebuilds_glyphs_and_pictures_for_the_new_scale()
+    {
+        using var host = NewHost();
+        using var window = Open(host, new WindowOptions { Width = 540, Height = 960, ContentDir = Content, FontPath = Font });
+        host.LoadScene("WindowTest");
+        for (int i = 0; i < 3; i++) Assert.Null(window.Step());
+        Assert.Equal(0.5f, window.Atlas!.Scale, 3);
+        int uploads = window.Textures!.UploadCount;
+
+        Raylib_cs.Raylib.SetWindowSize(405, 720);
+        for (int i = 0; i < 3; i++) Assert.Null(window.Step());
+        Assert.Equal(0.375f, window.Atlas.Scale, 3);
+        var capture = Path.Combine(data, "small.png");
+        Assert.True(window.Target.Capture(capture));
+        using var picture = Picture(capture);
+        Assert.Equal((405, 720), (picture.Width, picture.Height));
+        Assert.True(Count(picture, new RectF(40, 40, 1000, 200), c => c.Red < 100 && c.Green < 100 && c.Blue < 100) > 150,
+            "the title should still be drawn after the resize");
+        Near(new SKColor(255, 0, 0), At(picture, 270, 480), "world sprite after the resize");
+
+        // Growing well past the pictures' scale (0.5 → 0.61) rasterizes them again rather than stretching them.
+        Raylib_cs.Raylib.SetWindowSize(1000, 1180);
+        for (int i = 0; i < 3; i++) Assert.Null(window.Step());
+        Assert.True(window.Textures.UploadCount > uploads, "pictures should be rasterized again at the larger scale");
     }
 
     static SKBitmap Picture(string path) => SKBitmap.Decode(path) ?? throw new InvalidOperationException("no picture at " + path);
