@@ -268,6 +268,11 @@ internal sealed class ContentReader
         {
             if (skipType && key.Text == "type") continue;
             var member = shape.FindMember(key.Text);
+            if (member is null && shape.IsRuntimeOnly(key.Text))
+            {
+                Error(key, $"field '{key.Text}' on {shape.Display} is run-time state ([NonSerialized]) and cannot be set from content");
+                continue;
+            }
             if (member is null)
             {
                 var close = NameHints.Close(key.Text, shape.Members.Keys);

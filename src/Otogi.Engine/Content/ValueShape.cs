@@ -39,6 +39,7 @@ internal sealed class ValueShape
     public ValueShape KeyShape => key ??= Of(Key!);
 
     Dictionary<string, MemberShape>? members;
+    HashSet<string>? runtimeOnly;
     ConstructorInfo? ctor;
     Type? listType, dictionaryType;
     Dictionary<string, object>? enumValues;
@@ -154,7 +155,12 @@ internal sealed class ValueShape
                 {
                     const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
                     foreach (var f in x.GetFields(flags))
-                        if (!f.IsInitOnly && !f.IsLiteral) map.TryAdd(f.Name, new MemberShape(f.Name, f.FieldType, f.SetValue));
+                    {
+                        if (f.IsInitOnly || f.IsLiteral) continue;
+                        // Run-time state: copies start it fresh, so content must not set it either.
+                        if (f.IsDefined(typeof(NonSerializedAttribute), false)) (runtimeOnly ??= new(StringComparer.Ordinal)).Add(f.Name);
+                        else map.TryAdd(f.Name, new MemberShape(f.Name, f.FieldType, f.SetValue));
+                    }
                     foreach (var p in x.GetProperties(flags))
                         if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
                             map.TryAdd(p.Name, new MemberShape(p.Name, p.PropertyType, p.SetValue));
@@ -163,6 +169,9 @@ internal sealed class ValueShape
             }
         }
     }
+
+    /// <summary>Whether <paramref name="name"/> is a public field marked [NonSerialized].</summary>
+    public bool IsRuntimeOnly(string name) => Members is not null && runtimeOnly is not null && runtimeOnly.Contains(name);
 
     /// <summary>The member named exactly <paramref name="name"/>, else one whose name differs only in the case of its first letter.</summary>
     public MemberShape? FindMember(string name)

@@ -60,6 +60,8 @@ public sealed class ContentErrorTests : IDisposable
             "[1, 2, 3, 4]", "Box", "expected [x, y, z], got 4 numbers" },
         { "- name: Box\n  components:\n    - type: LoaderShapes\n      listeners: []\n",
             "[]", "Box", "callbacks are set by code" },
+        { "- name: Box\n  components:\n    - type: LoaderCounter\n      ticks: 3\n",
+            "ticks", "Box", "field 'ticks' on LoaderCounter is run-time state ([NonSerialized])" },
         { "- name: Box\n  componets: []\n",
             "componets", "Box", "unknown key 'componets' on an object|did you mean 'components'" },
         { "- name: Box\n  transform: { postion: [1, 2] }\n",

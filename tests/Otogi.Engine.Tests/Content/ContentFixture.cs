@@ -115,6 +115,7 @@ public sealed class LoaderCounter : Component, ILoaderPoke
 {
     public int creates;
     public int label;
+    [NonSerialized] public int ticks;
     protected internal override void OnCreate() => creates++;
     public void Poke() { }
 }
