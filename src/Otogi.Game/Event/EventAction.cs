@@ -60,7 +60,13 @@ public sealed class EventAction
             if (kind == EventActionType.ShowAd && showAdEventAction is not null)
                 showAdEventAction.progressKey = config.progressKey;
             var authored = AuthoredAction();
-            selectAction = authored is null ? null : EventActionRegistry.Bind(kind, authored);
+            if (authored is null)
+            {
+                // Waiting for a record that content never gave would hold the stage's start-up for good.
+                Otogi.Engine.Log.Error($"a '{kind}' step of progress key {config.progressKey} has no authored record for its kind; the step fails when reached");
+                selectAction = EventActionRegistry.MissingRecord(kind);
+            }
+            else selectAction = EventActionRegistry.Bind(kind, authored);
         }
         selectAction?.OnStart();
     }

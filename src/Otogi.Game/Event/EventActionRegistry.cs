@@ -42,8 +42,11 @@ public static class EventActionRegistry
         if (authored is IEventAction action) return action;
         if (Runtime.HasCurrent && reported.Add(kind))
             Log.Warning($"no action is built for the step kind {kind} yet; runs fail when they reach such a step");
-        return unavailable[i] ??= new Unavailable(kind);
+        return unavailable[i] ??= new Failing($"no action is built for the step kind {kind} yet");
     }
+
+    /// <summary>Stands in for a step whose kind's record was not authored: prepares as nothing, fails when run.</summary>
+    public static IEventAction MissingRecord(EventActionType kind) => new Failing($"the {kind} step has no authored record");
 
     static int Index(EventActionType kind)
     {
@@ -64,12 +67,12 @@ public static class EventActionRegistry
         }
     }
 
-    /// <summary>Stands in for a kind without an action: prepares and restores as nothing, fails when run.</summary>
-    sealed class Unavailable(EventActionType kind) : IEventAction
+    /// <summary>Stands in for a step that cannot run: prepares and restores as nothing, fails when run.</summary>
+    sealed class Failing(string reason) : IEventAction
     {
         public void OnStart() { }
         public void OnUpdate() { }
         public void Load() { }
-        public Task Act() => Task.FromException(new NotSupportedException($"no action is built for the step kind {kind} yet"));
+        public Task Act() => Task.FromException(new NotSupportedException(reason));
     }
 }
