@@ -41,24 +41,6 @@ public sealed class EventPassTests : IDisposable
     }
 
     [Fact]
-    public void A_step_without_its_authored_record_does_not_hold_initialization_and_fails_its_run()
-    {
-        var creator = stage.Creator(stage.Object("Broken"), Trigger.PointerClick, open_minka,
-            stage.Step("before"), new Otogi.Game.EventAction { eventActionType = EventActionType.message });
-        var init = creator.InitializeGame();
-        stage.Await(init, maxFrames: 10);
-        Assert.True(creator.IsInitialized);
-        Assert.True(stage.LogHas("has no authored record"));
-
-        stage.Tap(creator.SceneObject);
-        stage.Frames(5);
-        // The step before ran to its end; the broken one ended the run without marking the key.
-        Assert.Equal(["before", "before end"], stage.Journal);
-        Assert.False(stage.IsDone(open_minka));
-        Assert.Empty(NowEventList);
-    }
-
-    [Fact]
     public void Initialization_gives_a_tap_creator_a_hit_area_unless_it_has_one_or_a_UI_image()
     {
         var bare = stage.Creator(stage.Object("Bare"), Trigger.PointerClick, None);

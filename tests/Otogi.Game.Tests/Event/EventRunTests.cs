@@ -131,15 +131,16 @@ public sealed class EventRunTests : IDisposable
     }
 
     [Fact]
-    public void A_step_whose_authored_object_is_missing_keeps_initialization_waiting_and_fails_a_run()
+    public void A_step_whose_authored_object_is_missing_is_reported_does_not_hold_initialization_and_fails_a_run()
     {
         var box = stage.Object("Box");
         var creator = stage.Creator(box, Trigger.PointerClick, get_sissors,
             stage.Step("a"), new Otogi.Game.EventAction { eventActionType = EventActionType.waitTime }, stage.Step("never"));
         var init = creator.InitializeGame();
-        stage.Frames(30);
-        Assert.False(init.IsCompleted);
-        Assert.False(creator.IsInitialized);
+        stage.Frames(2);
+        Assert.True(init.IsCompleted);
+        Assert.True(creator.IsInitialized);
+        Assert.True(stage.LogHas("has no authored record"));
 
         stage.Tap(box);
         stage.Frames(2);
