@@ -24,12 +24,15 @@ public sealed class GameDirector : SingletonBehaviour<GameDirector>
     public UiGroup? uiGroup;
 
     /// <summary>Every creator of the scene, inactive ones included, in the order the scene search returns them.</summary>
+    [NonSerialized]
     public EventActionCreator[] AllEventActionCreators = [];
 
     /// <summary>The stage start-up has ended; per-frame watches do nothing before.</summary>
+    [NonSerialized]
     public bool SetUpEnd;
 
     /// <summary>An ending has begun: the move buttons and the collection pick-ups stop reacting. Never reset within a stage.</summary>
+    [NonSerialized]
     public bool IsEndGame;
 
     /// <summary>Milliseconds between the help screen closing and the restoring pass.</summary>

@@ -11,6 +11,7 @@ namespace Otogi.Game;
 public sealed class Map : Component
 {
     /// <summary>This map's entry in the saved record.</summary>
+    [NonSerialized]
     public MapInfo? myMapInfo;
 
     /// <summary>The current, or remembered, camera position in the map's grid. The authored values are where a new game starts.</summary>

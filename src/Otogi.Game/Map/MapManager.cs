@@ -24,34 +24,43 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
     public string DefaultMapName = "";
 
     /// <summary>Absent until the first map is set.</summary>
+    [NonSerialized]
     public Map? currentMap;
 
     /// <summary>Recomputed each frame: the back button may lead to the previous map.</summary>
+    [NonSerialized]
     public bool CanBackPreviousMap;
 
     /// <summary>Holds the main virtual camera that shows the stage.</summary>
     public SceneObject? MainVcam;
 
     /// <summary>The main virtual camera's size at set-up: the unzoomed size.</summary>
+    [NonSerialized]
     public float orthoSize;
 
     /// <summary>Called after every change of map or camera position.</summary>
+    [NonSerialized]
     public List<Func<Task>> OnMapChange = new();
 
     /// <summary>The view is zoomed into an object.</summary>
+    [NonSerialized]
     public bool IsZoom;
 
     /// <summary>Camera positions and sizes taken before each nested zoom; the two always have the same length.</summary>
+    [NonSerialized]
     public List<Vector3> beforeZoomPos = new();
+    [NonSerialized]
     public List<float> beforeOrthoSize = new();
 
     /// <summary>Duration of a back step from a zoom, seconds.</summary>
     public float ZoomTime = 0.5f;
 
     /// <summary>Called when a zoom-in has finished.</summary>
+    [NonSerialized]
     public List<Func<Task>> OnZoomIn = new();
 
     /// <summary>Called when a zoom-out starts.</summary>
+    [NonSerialized]
     public List<Func<Task>> OnZoomOut = new();
 
     /// <summary>The current map's name in the saved record.</summary>

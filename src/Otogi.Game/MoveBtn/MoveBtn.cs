@@ -46,12 +46,15 @@ public sealed class MoveBtn : Component
     public ButtonType type;
 
     /// <summary>The UI button on the same object, found at start.</summary>
+    [NonSerialized]
     public UiButton? button;
 
     /// <summary>The UI group on the same object, found at start: showing and hiding the button goes through it.</summary>
+    [NonSerialized]
     public UiGroup? uiGroup;
 
     /// <summary>Told after each return to the previous map; collected at start, inactive objects included.</summary>
+    [NonSerialized]
     public IOnClickBackBtn[] IOnClickBackBtns = [];
 
     protected override void OnStart()
