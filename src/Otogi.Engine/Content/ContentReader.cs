@@ -218,14 +218,21 @@ internal sealed class ContentReader
         var v3 = ValueShape.Of(typeof(Vector3));
         foreach (var (key, value) in node.Entries)
         {
-            memberPath.Add("transform." + key.Text);
             switch (key.Text)
             {
-                case "position": if (Read(value, v3) is Vector3 p) transform.LocalPosition = p; break;
-                case "rotation": if (Read(value, v3) is Vector3 r) transform.LocalEulerAngles = r; break;
-                case "scale": if (Read(value, v3) is Vector3 s) transform.LocalScale = s; break;
+                case "position":
+                    memberPath.Add("transform.position");
+                    if (Read(value, v3) is Vector3 p) transform.LocalPosition = p;
+                    break;
+                case "rotation":
+                    memberPath.Add("transform.rotation");
+                    if (Read(value, v3) is Vector3 r) transform.LocalEulerAngles = r;
+                    break;
+                case "scale":
+                    memberPath.Add("transform.scale");
+                    if (Read(value, v3) is Vector3 s) transform.LocalScale = s;
+                    break;
                 default:
-                    memberPath.RemoveAt(memberPath.Count - 1);
                     Error(key, $"unknown key '{key.Text}' in a transform (it has 'position', 'rotation' and 'scale')");
                     continue;
             }
@@ -281,7 +288,7 @@ internal sealed class ContentReader
                 Error(key, $"unknown field '{key.Text}' on {shape.Display}{hint}");
                 continue;
             }
-            memberPath.Add("." + member.Name);
+            memberPath.Add(member.PathPart);
             var v = Read(value, member.Shape);
             if (v != Failed)
             {
@@ -291,6 +298,10 @@ internal sealed class ContentReader
             memberPath.RemoveAt(memberPath.Count - 1);
         }
     }
+
+    static readonly string[] indexParts = Enumerable.Range(0, 64).Select(i => $"[{i}]").ToArray();
+
+    static string IndexPart(int i) => i < indexParts.Length ? indexParts[i] : $"[{i}]";
 
     static Exception Unwrap(Exception ex) => ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
 
@@ -503,7 +514,7 @@ internal sealed class ContentReader
         var items = shape.NewList();
         for (int i = 0; i < source.Length; i++)
         {
-            memberPath.Add($"[{i}]");
+            memberPath.Add(IndexPart(i));
             var v = Read(source[i], elementShape);
             if (v != Failed) items.Add(v);
             memberPath.RemoveAt(memberPath.Count - 1);

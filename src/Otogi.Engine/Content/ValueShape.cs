@@ -14,6 +14,8 @@ internal enum ValueKind
 internal sealed class MemberShape(string name, Type type, Action<object, object?> set)
 {
     public string Name { get; } = name;
+    /// <summary>".name", as it extends a member path in error messages.</summary>
+    public string PathPart { get; } = "." + name;
     public Type Type { get; } = type;
     public Action<object, object?> Set { get; } = set;
     ValueShape? shape;
