@@ -44,11 +44,13 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         foreach (var r in WorldDrawList.Build(runtime))
         {
             if (r.Sprite is not { } sprite || r.Color.A <= 0) continue;
-            var c = r.WorldCorners; // lower left, lower right, upper right, upper left (y up)
-            var ll = camera.WorldToFrame(c[0]);
-            var lr = camera.WorldToFrame(c[1]);
-            var ur = camera.WorldToFrame(c[2]);
-            var ul = camera.WorldToFrame(c[3]);
+            // The sprite's corners in the world (y up), without the array the renderer's property makes.
+            var (min, size) = r.LocalBox;
+            var m = r.Transform.WorldMatrix;
+            var ll = camera.WorldToFrame(WorldPoint(m, min));
+            var lr = camera.WorldToFrame(WorldPoint(m, new(min.X + size.X, min.Y)));
+            var ur = camera.WorldToFrame(WorldPoint(m, min + size));
+            var ul = camera.WorldToFrame(WorldPoint(m, new(min.X, min.Y + size.Y)));
             if (!OnFrame(ll, lr, ur, ul)) continue;
             var texture = textures.Get(sprite, windowScale * SeenScale(sprite, ul, ur, ll));
             float u0 = r.FlipX ? 1 : 0, u1 = 1 - u0, v0 = r.FlipY ? 1 : 0, v1 = 1 - v0;
@@ -157,6 +159,12 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.PushMatrix();
         // The layout of System.Numerics matrices (row vectors) is the column-major layout the graphics layer reads.
         Rlgl.MultMatrixf((float*)&m);
+    }
+
+    static Vector2 WorldPoint(Matrix4x4 m, Vector2 local)
+    {
+        var v = Vector3.Transform(new Vector3(local, 0), m);
+        return new(v.X, v.Y);
     }
 
     /// <summary>Picture pixels drawn per frame pixel, from the drawn edges.</summary>
