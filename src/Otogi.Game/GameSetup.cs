@@ -38,6 +38,8 @@ public static class GameSetup
         ContentStore.RegisterAssembly(typeof(GameSetup).Assembly);
         EngineSetup.Install(runtime);
         Settings = new GameRunSettings(options.Language, options.NoAds);
+        if (options.Language is { } code && !Localization.Current.SetLanguage(code))
+            runtime.Log.Write(LogLevel.Warning, $"unknown language \"{code}\"; keeping {Localization.Current.CurrentLanguageCode}");
     }
 
     /// <summary>A headless host on the game's content, with the game installed.</summary>
