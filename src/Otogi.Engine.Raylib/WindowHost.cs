@@ -203,9 +203,11 @@ public sealed class WindowHost : IDisposable
         int sw = Math.Max(Rl.GetScreenWidth(), 1), sh = Math.Max(Rl.GetScreenHeight(), 1);
         // Pointer positions come in screen units, drawing in pixels; they differ on high-density displays.
         windowToRender = new Vector2((float)w / sw, (float)h / sh);
-        screen.Width = w;
-        screen.Height = h;
-        return FrameFit.For(w, h);
+        var fit = FrameFit.For(w, h);
+        // The game always draws into the authored frame, scaled between bars: that is the screen it fits its camera to.
+        screen.Width = fit.IsEmpty ? 0 : (int)AuthoredFrame.Width;
+        screen.Height = fit.IsEmpty ? 0 : (int)AuthoredFrame.Height;
+        return fit;
     }
 
     static string Format(Vector2 p) => FormattableString.Invariant($"({p.X:0.#}, {p.Y:0.#})");

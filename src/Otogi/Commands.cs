@@ -1,4 +1,5 @@
 using Otogi.Engine;
+using Otogi.Engine.Raylib;
 using Otogi.Game;
 
 namespace Otogi;
@@ -30,10 +31,77 @@ public static class Commands
         return 0;
     }
 
-    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames)
+    /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
+    /// the last picture), then exits.</summary>
+    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks)
     {
-        Console.Error.WriteLine("the window is not wired in yet: use 'play --headless'");
-        return 2;
+        int width = 540, height = 960;
+        if (size is not null && !TryParseSize(size, out width, out height))
+        {
+            Console.Error.WriteLine($"--size takes WIDTHxHEIGHT, e.g. 540x960 (got \"{size}\")");
+            return 2;
+        }
+        if (capture is not null && frames is null)
+        {
+            Console.Error.WriteLine("--capture needs --frames N");
+            return 2;
+        }
+        List<ScriptedClick> scripted = new();
+        foreach (var c in clicks)
+        {
+            try { scripted.Add(ScriptedClick.Parse(c)); }
+            catch (FormatException ex) { Console.Error.WriteLine(ex.Message); return 2; }
+        }
+        using var host = GameSetup.CreateHost(options, logToConsole: true);
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(host, new WindowOptions
+            {
+                Width = width,
+                Height = height,
+                Fullscreen = fullscreen,
+                Title = "Otogi",
+                ContentDir = options.ContentDir,
+                FontPath = FontFor(options.ContentDir),
+                Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],
+                CapturePath = capture,
+                Frames = frames,
+                Clicks = scripted,
+                LogPointer = scripted.Count > 0,
+            });
+        }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"cannot open a window: {ex.Message}");
+            return 3;
+        }
+        using (window)
+        {
+            try { host.LoadScene(scene); }
+            catch (ContentException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 1;
+            }
+            return window.Run();
+        }
+    }
+
+    /// <summary>The content's own font, else the one shipped with the game (fixture stages bring none).</summary>
+    static string FontFor(string contentDir)
+    {
+        const string font = "fonts/VL-PGothic-Regular.ttf";
+        var own = Path.Combine(contentDir, font);
+        return File.Exists(own) ? own : Path.Combine(GameSetup.DefaultContentDir(), font);
+    }
+
+    static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
+            && width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
     }
 
     public static int Validate(string contentDir)

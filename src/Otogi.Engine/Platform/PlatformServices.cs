@@ -3,7 +3,8 @@ namespace Otogi.Engine;
 /// <summary>The window or screen the game is shown in.</summary>
 public interface IScreen
 {
-    /// <summary>Drawable size in device pixels.</summary>
+    /// <summary>Size of the picture the game draws into. A window that keeps the authored frame's shape with bars
+    /// reports the authored frame; a phone-like screen reports its own shape; 0 while minimised.</summary>
     int Width { get; }
     int Height { get; }
 }

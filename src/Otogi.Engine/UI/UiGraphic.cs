@@ -90,7 +90,7 @@ public sealed class TextLabel : UiGraphic
 
     public string Text { get; set; } = "";
 
-    /// <summary>Line box height in frame pixels.</summary>
+    /// <summary>Em size of the font in frame pixels.</summary>
     public float FontSize { get; set; } = 36f;
 
     public Alignment Alignment { get; set; } = Alignment.UpperLeft;
