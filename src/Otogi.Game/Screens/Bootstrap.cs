@@ -6,5 +6,5 @@ namespace Otogi.Game;
 public sealed class Bootstrap : Component
 {
     public UiButton PresentAttBtn = null!;
-    public UiGroup canvasGroup = null!;
+    public UiGroup uiGroup = null!;
 }

@@ -5,16 +5,17 @@ namespace Otogi.Game;
 /// <summary>The loading screen shown while a scene is being set up.</summary>
 public sealed class LoadingScr : SingletonBehaviour<LoadingScr>
 {
-    public UiGroup canvasGroup = null!;
+    /// <summary>Its own UI group, taken at creation.</summary>
+    public UiGroup uiGroup = null!;
 
     protected override void OnAwake()
     {
         base.OnAwake();
-        canvasGroup = GetComponent<UiGroup>()
+        uiGroup = GetComponent<UiGroup>()
             ?? throw new InvalidOperationException($"the loading screen '{SceneObject.Path}' has no UI group");
     }
 
-    public void PresentLoadingScr() => UsefulMethod.Present(canvasGroup);
+    public void PresentLoadingScr() => UsefulMethod.Present(uiGroup);
 
-    public void HideLoadingScr() => UsefulMethod.Hide(canvasGroup);
+    public void HideLoadingScr() => UsefulMethod.Hide(uiGroup);
 }

@@ -54,7 +54,7 @@ public sealed class UsefulMethodTests : IDisposable
         Assert.Equal((0f, false, false), State(group));
         LoadingScr.I.PresentLoadingScr();
         Assert.Equal((1f, true, true), State(group));
-        Assert.Same(group, LoadingScr.I.canvasGroup);
+        Assert.Same(group, LoadingScr.I.uiGroup);
     }
 
     [Fact]
