@@ -48,6 +48,7 @@ public sealed class EventAction
     public ProgressFalse? progressFalse;
 
     /// <summary>The action of the step's kind, set when the step is prepared; never authored.</summary>
+    [NonSerialized]
     public IEventAction? selectAction;
 
     /// <summary>Prepares the step for its creator's configuration.</summary>

@@ -17,31 +17,42 @@ public sealed class EventActionCreator : Component, ITapHandler
     public bool FreeMove;
 
     /// <summary>A run of this creator is executing its steps.</summary>
+    [NonSerialized]
     public bool NowEvent;
 
     /// <summary>The progress-end trigger has fired or was restored; never cleared within the scene.</summary>
     public bool targetProgressEnd;
 
     /// <summary>The other creators on the same object, found at start.</summary>
+    [NonSerialized]
     public EventActionCreator[] OtherEventActionCreatorsSameObject = [];
 
     /// <summary>The initialization pass of this creator has ended.</summary>
+    [field: NonSerialized]
     public bool IsInitialized { get; private set; }
 
     /// <summary>The restoring pass of this creator has ended.</summary>
+    [field: NonSerialized]
     public bool IsLoaded { get; private set; }
 
     /// <summary>The creators whose runs or un-done messages are in progress; non-empty means an event is running.</summary>
     public static readonly List<EventActionCreator> NowEventList = new();
 
+    // Run-time state from here on: content cannot set it and a copy of the object starts it fresh.
+    [NonSerialized]
+    CancellationTokenSource? _cancellationTokenSource;
+
     /// <summary>The object's tap area as found at the end of initialization.</summary>
+    [NonSerialized]
     public HitArea2D? col;
 
-    CancellationTokenSource? _cancellationTokenSource;
+    [NonSerialized]
     bool othersFound;
 
     // The tap being routed, and whether this creator takes it (decided for the whole object at once).
+    [NonSerialized]
     PointerEvent? routedTap;
+    [NonSerialized]
     bool takesRoutedTap;
 
     static readonly EventActionTrigger NoTrigger = new();
