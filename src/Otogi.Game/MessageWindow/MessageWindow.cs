@@ -146,9 +146,17 @@ public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
             if (Input.PointerWentDown) { label.VisibleCharacters = total; return; }
             // One typing click for every second character.
             if (n % 2 == 0) AudioDirector.I?.PlaySE(AudioDirector.SeType.button, null, ClickVolume, 0f);
-            await FrameTasks.Delay(waitDelay, token);
+            await StepDelay(waitDelay, token);
             await FrameTasks.EndOfFrame(token);
             if (Input.PointerWentDown) { label.VisibleCharacters = total; return; }
         }
+    }
+
+    // A wait of whole milliseconds of game time that also ends in the frame the pointer goes down: a
+    // press lasts one frame, and one made between two slower steps would otherwise be lost.
+    static Task StepDelay(int milliseconds, CancellationToken token)
+    {
+        double due = GameTime.Time + Math.Max(0, milliseconds) / 1000.0;
+        return FrameTasks.WaitUntil(() => Input.PointerWentDown || GameTime.Time + 1e-9 >= due, token);
     }
 }
