@@ -47,6 +47,8 @@ sealed class MessageRig : IDisposable
     public readonly AudioSource Se = new();
     public readonly AudioClip Click = new("audio/button.ogg", 0.2f);
     public readonly AudioClip Pop = new("audio/pop.ogg", 0.5f);
+    public readonly AudioSource MainMusic = new() { clip = new AudioClip("audio/main.ogg", 60f), volume = 0.8f, loop = true };
+    public readonly AudioSource BeachMusic = new() { clip = new AudioClip("audio/beach.ogg", 60f), volume = 0.6f, loop = true };
     public readonly ProgressDirector Progress;
     public readonly FadeManager Fades;
     public readonly Sprite TaroPicture = new("art/taro.png", 100, 100);
@@ -70,10 +72,21 @@ sealed class MessageRig : IDisposable
         Runtime.Scenes.Active.AddRoot(services);
         Runtime.MainCamera();
 
-        var seObject = Runtime.Root("SE", Se);
-        Audio = new AudioDirector { seAudioSource = Se, buttonSE = Click, PopSE = Pop };
+        Runtime.Root("SE", Se);
+        Runtime.Root("MainMusic", MainMusic);
+        Runtime.Root("BeachMusic", BeachMusic);
+        Audio = new AudioDirector
+        {
+            seAudioSource = Se,
+            buttonSE = Click,
+            PopSE = Pop,
+            bgmsettings = new()
+            {
+                [AudioDirector.BGMType.Main] = new BgmSettings { bgms = [new AudioSettings { audio = MainMusic }] },
+                [AudioDirector.BGMType.Beach] = new BgmSettings { bgms = [new AudioSettings { audio = BeachMusic }] },
+            },
+        };
         Runtime.Root("Audio", Audio);
-        _ = seObject;
 
         var canvas = Runtime.Canvas();
         canvas.Full("Fade", new UiGroup(), new UiImage(), new FadeManager());

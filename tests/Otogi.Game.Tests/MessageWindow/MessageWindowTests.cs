@@ -62,8 +62,8 @@ public sealed class MessageRevealTests
 
     [Theory]
     [InlineData("en", 3)]
-    [InlineData("ja", 3)] // between two steps of the slower pace: the press is not lost
-    [InlineData("ja", 4)]
+    [InlineData("ja", 3)]
+    [InlineData("ja", 4)] // lands between two steps of the slower pace: the press must not be lost
     public void A_press_during_the_reveal_shows_the_whole_line_in_that_frame_without_a_click(string language, int framesBefore)
     {
         using var rig = new MessageRig(language);
