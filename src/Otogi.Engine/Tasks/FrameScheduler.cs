@@ -127,9 +127,16 @@ public sealed class FrameScheduler
 public static class FrameTasks
 {
     public static Task Delay(int milliseconds, CancellationToken cancellation = default) => Runtime.Current.Tasks.Delay(milliseconds, cancellation);
-    /// <summary>Seconds converted as floor(seconds × 1000) whole milliseconds.</summary>
+    /// <summary>Seconds converted as floor(seconds × 1000) whole milliseconds, in single precision as authored
+    /// (0.7 s is 700 ms, not the 699 that 0.7f widened to double would give).</summary>
     public static Task DelaySeconds(float seconds, CancellationToken cancellation = default) =>
-        Runtime.Current.Tasks.Delay(Math.Max(0, (int)Math.Floor(seconds * 1000.0)), cancellation);
+        Runtime.Current.Tasks.Delay(ToMilliseconds(seconds), cancellation);
+
+    public static int ToMilliseconds(float seconds)
+    {
+        float ms = seconds * 1000f;
+        return float.IsNaN(ms) || ms <= 0 ? 0 : ms >= int.MaxValue ? int.MaxValue : (int)MathF.Floor(ms);
+    }
     public static Task WaitUntil(Func<bool> condition, CancellationToken cancellation = default) => Runtime.Current.Tasks.WaitUntil(condition, cancellation);
     public static Task NextFrame(CancellationToken cancellation = default) => Runtime.Current.Tasks.NextFrame(cancellation);
     public static Task EndOfFrame(CancellationToken cancellation = default) => Runtime.Current.Tasks.EndOfFrame(cancellation);

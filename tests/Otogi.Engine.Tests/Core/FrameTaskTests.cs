@@ -48,6 +48,16 @@ public class FrameTaskTests
         Assert.Equal(expectedFrames, frames);
     }
 
+    [Theory]
+    [InlineData(0.7f, 700)]
+    [InlineData(0.3f, 300)]
+    [InlineData(1.0005f, 1000)]
+    [InlineData(0f, 0)]
+    [InlineData(-1f, 0)]
+    [InlineData(float.NaN, 0)]
+    public void Seconds_become_whole_milliseconds_rounded_down_as_authored(float seconds, int ms) =>
+        Assert.Equal(ms, FrameTasks.ToMilliseconds(seconds));
+
     [Fact]
     public void A_time_scale_of_zero_holds_delays_but_not_next_frame_waits()
     {
