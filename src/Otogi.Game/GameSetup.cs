@@ -59,7 +59,14 @@ public static class GameSetup
         ContentStore.RegisterAssembly(typeof(GameSetup).Assembly);
         var store = new ContentStore(contentDir);
         EngineSetup.RegisterAssetLoaders(store);
+        RegisterDataTypes(store);
         return store.Validate();
+    }
+
+    /// <summary>The game's data tables, so validation checks their fields and not only their syntax.</summary>
+    static void RegisterDataTypes(ContentStore store)
+    {
+        store.RegisterDataType<CharactorData>("charactors");
     }
 
     /// <summary>The settings of this run that came from outside the content (command line).</summary>
