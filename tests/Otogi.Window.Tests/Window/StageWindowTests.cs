@@ -11,25 +11,14 @@ public sealed class StageWindowTests : IDisposable
 {
     readonly string data = Path.Combine(Path.GetTempPath(), "otogi-stage-window-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
-    {
-        try { Directory.Delete(data, recursive: true); }
-        catch (IOException) { }
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Otogi.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
+    public void Dispose() => TestPaths.DeleteQuietly(data);
 
     [SkippableFact]
     public void The_arrows_show_where_authored_and_a_click_steps_the_camera_with_the_eased_move()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
             "no display: run the window tests under xvfb-run");
-        var root = RepositoryRoot();
+        var root = TestPaths.RepositoryRoot();
         var content = Path.Combine(root, "tests", "Otogi.Game.Tests", "Stage", "content");
         using var host = GameSetup.CreateHost(new GameOptions { ContentDir = content, DataDir = data });
         const int arrowClickFrame = 200;

@@ -11,22 +11,11 @@ namespace Otogi.Window.Tests.Window;
 public sealed class WindowRunTests : IDisposable
 {
     static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    static readonly string Font = Path.Combine(RepositoryRoot(), "content", "fonts", "VL-PGothic-Regular.ttf");
+    static readonly string Font = Path.Combine(TestPaths.RepositoryRoot(), "content", "fonts", "VL-PGothic-Regular.ttf");
 
     readonly string data = Path.Combine(Path.GetTempPath(), "otogi-window-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
-    {
-        try { Directory.Delete(data, recursive: true); }
-        catch (IOException) { }
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Otogi.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
+    public void Dispose() => TestPaths.DeleteQuietly(data);
 
     sealed record RunResult(int ExitCode, IReadOnlyList<string> Log, string Capture);
 
