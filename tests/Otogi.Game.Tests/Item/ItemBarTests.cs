@@ -363,6 +363,37 @@ public sealed class ItemBarTests : IDisposable
         Assert.Equal([CollectionItemtype.GoldStone], table.CollectionItemDataList.Keys);
     }
 
+    [Fact]
+    public void An_object_creator_that_wants_the_selected_item_takes_the_tap_and_the_plain_creator_stays_quiet()
+    {
+        rig.Done(get_sissors, get_coin);
+        rig.Frames(1);
+        var box = new SceneObject("Box");
+        box.AddComponent(new HitArea2D());
+        rig.Runtime.Scenes.Active.AddRoot(box);
+        var cut = new EventActionCreator { eventActionConfig = ItemRig.UseOn(use_sissors, "cut the rope", sissors) };
+        var look = new EventActionCreator { eventActionConfig = ItemRig.UseOn(None, "look at the box") };
+        box.AddComponent(cut);
+        box.AddComponent(look);
+        var ready = Task.WhenAll(cut.InitializeGame(), look.InitializeGame());
+        rig.Frames(1);
+        Assert.True(ready.IsCompletedSuccessfully);
+
+        // The coin is not what the cut wants: only the plain creator answers.
+        rig.Tap(coin);
+        rig.Tap(box);
+        rig.Frames(1);
+        Assert.Equal(["look at the box"], rig.Journal);
+
+        rig.Tap(sissors);
+        rig.Tap(box);
+        rig.Frames(1);
+        Assert.Equal(["look at the box", "cut the rope"], rig.Journal);
+        Assert.True(rig.Progress.IsDoneProgress(use_sissors));
+        rig.Frames(1);
+        Assert.False(rig.Slot(sissors).SceneObject.ActiveSelf);
+    }
+
     static ItemConfig Config(ItemType type) => new(type)
     {
         enalbleSwitch = new ProgressSwitch { judgeType = ProgressSwitch.JudgeType.none },
