@@ -100,7 +100,7 @@ public sealed class GameDirector : SingletonBehaviour<GameDirector>
     /// <summary>
     /// Restores the saved game creator by creator, grouped by progress key from the lowest; a creator whose restore
     /// waits does not hold back the ones after it. Then the map-change handlers registered meanwhile hear of the
-    /// restored map once. A failing restore skips that last notification.
+    /// restored map once. A failing restore ends the pass at once and skips that last notification.
     /// </summary>
     public async Task LoadGame()
     {
@@ -110,8 +110,32 @@ public sealed class GameDirector : SingletonBehaviour<GameDirector>
             foreach (var creator in AllEventActionCreators)
                 if ((int)(creator.eventActionConfig?.progressKey ?? ProgressKey.None) == k)
                     tasks.Add(creator.LoadGame());
-        await Task.WhenAll(tasks);
+        await AllOrFirstFailure(tasks);
         if (MapManager.I is { } maps && maps.OnMapChange.Count > 0) maps.NotifyMapChange();
+    }
+
+    /// <summary>Ends when every task has ended, or fails as soon as one fails, without waiting for the rest; those run on
+    /// by themselves and still log their own failures.</summary>
+    static async Task AllOrFirstFailure(List<Task> tasks)
+    {
+        var pending = new List<Task>();
+        Task? failed = null;
+        foreach (var task in tasks)
+        {
+            if (!task.IsCompleted) pending.Add(task);
+            else if (task.IsCompletedSuccessfully) continue;
+            else if (failed is null) failed = task;
+            else task.Forget("restoring the saved game");
+        }
+        while (failed is null && pending.Count > 0)
+        {
+            var done = await Task.WhenAny(pending);
+            pending.Remove(done);
+            if (!done.IsCompletedSuccessfully) failed = done;
+        }
+        if (failed is null) return;
+        foreach (var task in pending) task.Forget("restoring the saved game");
+        await failed;
     }
 
     protected override void OnUpdate()

@@ -136,6 +136,25 @@ public sealed class GameDirectorTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_restore_ends_the_pass_at_once_while_another_restore_runs_on()
+    {
+        ProgressDirector.I!.DoneProgress(ProgressKey.get_gabyou);
+        Creator("Watcher", EventActionTriggerType.MapChange, ProgressKey.use_gabyou, "mapchange");
+        Creator("Long", EventActionTriggerType.GameStart, ProgressKey.opening, "long 120");
+        Creator("Tapped", EventActionTriggerType.PointerClick, ProgressKey.get_gabyou, "!tapped");
+        var director = StartDirector();
+
+        rig.Seconds(0.6);
+        Assert.True(director.SetUpEnd);
+        Assert.NotEmpty(EventActionCreator.NowEventList);
+        Assert.True(rig.LogHas("restoring the saved game failed"));
+
+        rig.Seconds(2);
+        Assert.Empty(EventActionCreator.NowEventList);
+        Assert.Equal(["long"], journal);
+    }
+
+    [Fact]
     public void A_failing_start_up_step_leaves_the_loading_screen_up_and_the_stage_closed()
     {
         rig.Maps.MainVcam = null;
