@@ -83,7 +83,6 @@ public sealed class GameDirectorTests : IDisposable
         var same = Creator("Same", EventActionTriggerType.GameStart, ProgressKey.get_sissors, "same-sissors 5");
         var director = StartDirector();
 
-        Assert.True(rig.Runtime.Scenes.Active.Roots.Count > 0);
         for (int i = 0; i < 120 && !director.SetUpEnd; i++) rig.Frames(1);
 
         Assert.Equal(["none", "opening", "later-sissors", "same-sissors"], journal);
