@@ -67,6 +67,7 @@ public static class GameSetup
     static void RegisterDataTypes(ContentStore store)
     {
         store.RegisterDataType<CharactorData>("charactors");
+        store.RegisterDataType<ItemDatas>(ItemDatas.DefaultPath);
     }
 
     /// <summary>The settings of this run that came from outside the content (command line).</summary>
