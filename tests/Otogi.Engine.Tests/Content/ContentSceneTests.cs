@@ -320,7 +320,7 @@ public sealed class ContentSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_5000_object_scene_loads_quickly()
+    public void A_5000_object_scene_with_references_all_around_loads_whole()
     {
         var yaml = new System.Text.StringBuilder("children:\n  - name: Stage\n    children:\n");
         for (int i = 0; i < 5000; i++)
@@ -331,14 +331,11 @@ public sealed class ContentSceneTests : IDisposable
         }
         content.Write("scenes/Big.yaml", yaml.ToString());
 
-        content.Store.LoadScene("Big"); // warm the reflection caches and the JIT
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // Its speed is measured by the content-load benchmark; here only that nothing is lost or misrouted.
         var stage = content.Store.LoadScene("Big")[0];
-        watch.Stop();
 
         Assert.Equal(5000, stage.Children.Count);
         Assert.Same(stage.Children[0], stage.Children[4999].GetComponent<LoaderLinks>()!.target);
-        // Generous against a slow machine; a per-object cost that grows with the scene would blow well past it.
-        Assert.True(watch.ElapsedMilliseconds < 1000, $"took {watch.ElapsedMilliseconds} ms");
+        Assert.Same(stage.Children[2500], stage.Children[2499].GetComponent<LoaderLinks>()!.target);
     }
 }
