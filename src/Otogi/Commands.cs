@@ -52,6 +52,16 @@ public static class Commands
             try { scripted.Add(ScriptedClick.Parse(c)); }
             catch (FormatException ex) { Console.Error.WriteLine(ex.Message); return 2; }
         }
+        // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
+        // consent and review. Headless runs keep the scripted services that answer at once.
+        options = new GameOptions
+        {
+            ContentDir = options.ContentDir,
+            DataDir = options.DataDir,
+            Language = options.Language,
+            NoAds = options.NoAds,
+            Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir),
+        };
         using var host = GameSetup.CreateHost(options, logToConsole: true);
         WindowHost window;
         try
