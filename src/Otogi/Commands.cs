@@ -23,8 +23,37 @@ public static class Commands
         }
         if (walkthrough is not null)
         {
-            Console.Error.WriteLine("walkthroughs are not supported yet");
-            return 2;
+            Walkthrough script;
+            try { script = Walkthrough.Load(walkthrough); }
+            catch (WalkthroughFormatException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 1;
+            }
+            // Without --data-dir a walkthrough plays on a fresh folder: it must neither start from the player's save
+            // nor overwrite it when it quits.
+            GameHost? start = host;
+            var runOptions = options;
+            if (Path.GetFullPath(options.DataDir) == Path.GetFullPath(DataFolder.Default()))
+            {
+                host.Dispose();
+                start = null;
+                runOptions = new GameOptions
+                {
+                    ContentDir = options.ContentDir,
+                    DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName,
+                    Language = options.Language,
+                    NoAds = options.NoAds,
+                    Services = options.Services,
+                };
+                Console.WriteLine($"playing in the fresh data folder {runOptions.DataDir} (--data-dir chooses another)");
+            }
+            using var runner = new WalkthroughRunner(runOptions, start, logToConsole: true);
+            if (start is null) runner.Host.LoadScene(scene);
+            runner.StepStarting += step => Console.WriteLine($"step {step.Where}: {step}");
+            var result = runner.Run(script);
+            Console.WriteLine(result.ToString());
+            return result.Passed ? 0 : 1;
         }
         host.RunFrames(frames ?? 600);
         host.Quit();
