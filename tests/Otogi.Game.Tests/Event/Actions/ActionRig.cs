@@ -93,7 +93,11 @@ public sealed class ActionRig : IDisposable
         choice.SetActive(false);
         Runtime.Root("MessageWindow", new MessageWindow { messageWindowUI = Panel, buttonContainerUI = choice.GetComponent<ButtonContainerUI>() });
 
-        canvas.Full("BackBtn", new UiImage(), new UiButton(), new UiGroup(), BackButton);
+        // A small button in a corner, so taps on the message panel never reach it.
+        var back = new SceneObject("BackBtn");
+        back.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, AnchoredPosition = new Vector2(60, 60) });
+        foreach (var c in new Component[] { new UiImage(), new UiButton(), new UiGroup(), BackButton }) back.AddComponent(c);
+        back.SetParent(canvas);
         Frames(1);
         Maps.SetUpMap();
         Frames(1);
