@@ -3,8 +3,8 @@ using Otogi.Engine;
 
 namespace Otogi.Game;
 
-// Authored records of the steps that change the state of the game. Their behaviour comes with the
-// classes implementing IEventAction; until a record does, a step of its kind fails its run.
+// Authored records of the steps that change the state of the game. Their behaviour is in
+// GameStateActions.Behaviour.cs.
 
 /// <summary>Zooms the view onto an object.</summary>
 public sealed partial class ZoomEventAction
