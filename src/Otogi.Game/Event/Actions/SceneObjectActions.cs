@@ -3,8 +3,8 @@ using Otogi.Engine;
 
 namespace Otogi.Game;
 
-// Authored records of the steps that change scene objects. Their behaviour comes with the classes
-// implementing IEventAction; until a record does, a step of its kind fails its run.
+// Authored records of the steps that change scene objects. Their behaviour is in
+// SceneObjectActions.Behaviour.cs.
 
 /// <summary>One object to switch, with its sound.</summary>
 public sealed class SetActiveSetting
