@@ -56,10 +56,18 @@ sealed class PromptStage : IDisposable
     }
 
     /// <summary>What a player's quit does, then a new run of the program on the same data folder, started.</summary>
-    public void Restart()
+    /// <param name="edit">A change made to the save file between the two runs.</param>
+    public void Restart(Action<GameData>? edit = null)
     {
         Host.Quit();
         Host.Dispose();
+        if (edit is not null)
+        {
+            var file = new FileDataHandler(dataDir, SaveFile, false);
+            var save = file.Load() ?? throw new InvalidOperationException("no save file");
+            edit(save);
+            file.Save(save);
+        }
         Host = NewHost();
         Start();
     }
