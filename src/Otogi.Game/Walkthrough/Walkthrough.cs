@@ -102,10 +102,16 @@ public sealed class Walkthrough
         var errors = new List<string>();
         var steps = new List<WalkthroughStep>();
         var yaml = new YamlStream();
-        try { yaml.Load(new StringReader(text)); }
+        var parser = new Parser(new StringReader(text));
+        try { yaml.Load(parser); }
         catch (YamlException ex)
         {
             throw new WalkthroughFormatException([$"{file}:{ex.Start.Line}: {ex.Message}"]);
+        }
+        // The scanner fails this way on some unfinished flow collections.
+        catch (InvalidOperationException)
+        {
+            throw new WalkthroughFormatException([$"{file}:{parser.Current?.Start.Line ?? 1}: not valid YAML (an unclosed bracket or quote?)"]);
         }
         if (yaml.Documents.Count != 1)
             throw new WalkthroughFormatException([$"{file}:1: a walkthrough is one YAML document with a list of steps"]);
