@@ -29,7 +29,7 @@ public sealed class TitleButton : Component
 
     void OnYes()
     {
-        if (!Ad || TitleDirector.AdsBlocked)
+        if (!Ad || GoogleAdManager.IsAdBlocked)
         {
             Scenes.LoadAsync(GameSetup.FirstScene).Forget("returning to the title");
             return;

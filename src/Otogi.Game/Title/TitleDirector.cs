@@ -57,12 +57,10 @@ public sealed class TitleDirector : Component
     static GameData Record =>
         (DataPersistenceManager.I ?? throw new InvalidOperationException("the title needs a DataPersistenceManager")).gameData;
 
-    /// <summary>Ads are off for this record, or for this run (the command line's --no-ads).</summary>
-    internal static bool AdsBlocked => Record.blockAd || GameSetup.Settings.NoAds;
-
+    /// <summary>Sets the ad network up, unless ads are off for this record or for this run (--no-ads).</summary>
     public void InitializeGoogleAD()
     {
-        if (AdsBlocked) return;
+        if (GoogleAdManager.IsAdBlocked) return;
         Runtime.Current.Services.Ads.Initialize(static () => { });
     }
 
