@@ -248,4 +248,23 @@ public sealed class SideToolsTests : IDisposable
         Assert.Same(before, image.Texture);
         Assert.Contains(Host.Log, l => l.Level == LogLevel.Error && l.Text == "Failed to download image: " + error);
     }
+
+    [Fact]
+    public void The_video_mover_drifts_by_its_speed_times_game_time_only_while_switched_on()
+    {
+        var mover = new PromothinMovieMaker { move = true, MoveValue = new Vector3(1.5f, -3f, 0f) };
+        var obj = new SceneObject("Mover");
+        obj.AddComponent(mover);
+        LoadScene(obj);
+        var start = obj.Transform.Position;
+        Host.RunSeconds(2);
+        var moved = obj.Transform.Position - start;
+        Assert.Equal(3f, moved.X, 2);
+        Assert.Equal(-6f, moved.Y, 2);
+
+        mover.move = false;
+        var stopped = obj.Transform.Position;
+        Host.RunSeconds(1);
+        Assert.Equal(stopped, obj.Transform.Position);
+    }
 }
