@@ -11,7 +11,7 @@ namespace Otogi.Game.Tests.Puzzle;
 /// </summary>
 sealed class PuzzleStage : IDisposable
 {
-    public const string Sort = "Stage/Room/SortBox", Order = "Stage/Room/OrderBox", Lock = "Stage/Room/Lock";
+    public const string Sort = "Stage/Room/SortBox", Order = "Stage/Room/OrderBox", LockBox = "Stage/Room/Lock";
     public const string Screen = "GimmickCanvas/GimmickScr", Close = Screen + "/Close";
 
     public static readonly string ContentDir = Path.Combine(Here(), "content");

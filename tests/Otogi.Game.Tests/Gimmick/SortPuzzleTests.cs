@@ -136,6 +136,29 @@ public sealed class SortPuzzleTests : IDisposable
     }
 
     [Fact]
+    public void A_press_that_ends_while_the_solved_puzzle_waits_leaves_input_blocked()
+    {
+        stage.GimmickAt(Sort).eventActions =
+        [
+            new EventAction(),
+            new EventAction { eventActionType = EventActionType.waitTime, waitTime = new WaitTime { waitTime = 0.3f } },
+        ];
+        stage.Open(Sort);
+        stage.Press(0, 0, 1);
+        Assert.True(stage.Manager.StopGimmick);
+        Assert.True(stage.Panel.force);
+
+        // The press's extra step ends within the solved second; a tap right after it must not reach the close button.
+        Assert.True(stage.Host.RunUntil(() => !stage.Panel.force, 1));
+        Assert.True(stage.Panel.image.RaycastTarget);
+        stage.Tap(stage.Host.Find(Close)!);
+        Assert.Equal(0, stage.Logged("sort puzzle closed"));
+        stage.Host.RunSeconds(1);
+        Assert.Equal(1, stage.Logged("sort puzzle solved"));
+        Assert.Equal(0, stage.Logged("sort puzzle closed"));
+    }
+
+    [Fact]
     public void A_puzzle_whose_key_can_never_be_done_is_solved_once()
     {
         stage.GimmickAt(Sort).progressKey = ProgressKey.None;
