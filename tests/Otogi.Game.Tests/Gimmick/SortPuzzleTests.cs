@@ -103,6 +103,32 @@ public sealed class SortPuzzleTests : IDisposable
     }
 
     [Fact]
+    public void Remembered_states_last_as_long_as_the_stage_scene()
+    {
+        stage.Open(Sort);
+        stage.Press(0);
+        stage.Tap(stage.Host.Find(Close)!);
+        stage.Host.RunFrames(2);
+
+        stage.Start();
+        stage.Open(Sort);
+        Assert.Equal(["A", "A"], stage.Showing());
+    }
+
+    [Fact]
+    public void A_failing_clear_callback_still_gives_input_back()
+    {
+        stage.GimmickAt(Sort).ClearAction = () => Task.FromException(new InvalidOperationException("clear failed"));
+        stage.Open(Sort);
+        stage.Press(0, 0, 1);
+        stage.Host.RunSeconds(1.2);
+
+        Assert.False(stage.Manager.StopGimmick);
+        Assert.False(stage.Panel.image.RaycastTarget);
+        Assert.Contains(stage.Errors, e => e.Contains("clear failed"));
+    }
+
+    [Fact]
     public void A_title_term_wins_over_a_literal_title_and_follows_the_language()
     {
         stage.Open(Sort);
