@@ -216,25 +216,21 @@ public sealed class WalkthroughRunner : IDisposable
         string expected = success ? "the success ending" : "the fail ending";
         if (GameDirector.I is not { } director) return (expected, "no GameDirector in the scene");
         if (!director.IsEndGame) return (expected, "no ending yet (GameDirector.IsEndGame is false)");
-        var verdict = Verdict();
+        if (EndingDirector.I is not { } endings) return (expected, "no EndingDirector in the scene");
+        // The verdict is what the verdict line shows: its localized term, while the line is up.
+        var line = endings.EscapeJudgeText;
+        var term = line is { IsDestroyed: false } && line.SceneObject.ActiveInHierarchy
+            ? line.SceneObject.GetComponent<LocalizedText>()?.Term
+            : null;
+        bool? verdict = term switch { EndingDirector.SuccessTerm => true, EndingDirector.FailTerm => false, _ => null };
         if (verdict == success) return null;
-        return (expected, verdict is null ? "an ending with no verdict line shown" : verdict.Value ? "the success ending" : "the fail ending");
+        return (expected, verdict switch
+        {
+            true => "the success ending",
+            false => "the fail ending",
+            null => term is null ? "an ending with no verdict line shown" : $"a verdict line with the term '{term}'",
+        });
     }
-
-    /// <summary>The verdict shown: the live localized line carrying the success or the fail term; null when none is.</summary>
-    bool? Verdict()
-    {
-        foreach (var text in Host.Runtime.Scenes.FindAll<LocalizedText>())
-            if (text.IsActiveAndEnabled)
-                switch (text.Term)
-                {
-                    case EscapeSuccessTerm: return true;
-                    case EscapeFailTerm: return false;
-                }
-        return null;
-    }
-
-    public const string EscapeSuccessTerm = "EscapeSuccess", EscapeFailTerm = "EscapeFail";
 
     public void Dispose() => Host.Dispose();
 }

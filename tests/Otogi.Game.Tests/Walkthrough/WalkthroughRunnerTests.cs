@@ -5,8 +5,8 @@ namespace Otogi.Game.Tests.Walkthrough;
 
 /// <summary>
 /// The walkthrough runner on its own small stage (content/scenes/StageScean.yaml): the box's one-second event
-/// gives the scissors, the door opens only with them selected, the input-blocking panel covers the stage while an
-/// event runs, and the help screen comes up on the first play.
+/// gives the scissors, the door opens only with them selected and ends the game well, the pit ends it badly, the
+/// input-blocking panel covers the stage while an event runs, and the help screen comes up on the first play.
 /// </summary>
 public sealed class WalkthroughRunnerTests : IDisposable
 {
@@ -70,7 +70,7 @@ public sealed class WalkthroughRunnerTests : IDisposable
     public void A_walkthrough_that_plays_the_stage_through_passes_and_leaves_the_game_where_it_led()
     {
         var runner = Runner();
-        var walkthrough = Otogi.Game.Walkthrough.Parse(OpenDoor + "\n- expectNotDone: None\n- expectScene: StageScean\n", "test.yaml");
+        var walkthrough = Otogi.Game.Walkthrough.Parse(OpenDoor + "\n- expectEnding: success\n- expectNotDone: None\n- expectScene: StageScean\n", "test.yaml");
         var told = new List<int>();
         runner.StepStarting += s => told.Add(s.Line);
 
@@ -83,6 +83,17 @@ public sealed class WalkthroughRunnerTests : IDisposable
         Assert.Equal(ItemType.sissors, ItemManager.I!.currentItem);
     }
 
+    [Fact]
+    public void The_ending_is_read_from_the_verdict_line_while_it_is_up()
+    {
+        var runner = Runner();
+        AssertPassed(runner.Run(Otogi.Game.Walkthrough.Parse(Opening + "\n- tap: Stage/Beach/Pit\n- wait: 0.2\n- expectEnding: fail", "test.yaml")));
+
+        runner.Host.Find("EndCanvas/Verdict")!.SetActive(false);
+        var result = runner.Run(Otogi.Game.Walkthrough.Parse("- expectEnding: fail", "again.yaml"));
+        Assert.Equal("an ending with no verdict line shown", result.Failure!.Found);
+    }
+
     public static TheoryData<string, int, string, string> Misses => new()
     {
         // walkthrough, failing line, expected, found
@@ -91,7 +102,9 @@ public sealed class WalkthroughRunnerTests : IDisposable
         { Opening + "\n- tap: Stage/Beach/Box\n- waitUntil: { done: get_sissors, timeout: 0.5 }", 6, "get_sissors done within 0.5 s", "not done after 0.5 s" },
         { Opening + "\n- expectScene: Title", 5, "scene Title", "scene StageScean" },
         { Opening + "\n- expectLog: the door opens", 5, "a log line containing \"the door opens\"", "no such line" },
-        { OpenDoor + "\n- expectEnding: success", 13, "the success ending", "no ending yet" },
+        { Opening + "\n- expectEnding: success", 5, "the success ending", "no ending yet" },
+        { Opening + "\n- tap: Stage/Beach/Pit\n- wait: 0.2\n- expectEnding: success", 7, "the success ending", "the fail ending" },
+        { OpenDoor + "\n- expectEnding: fail", 13, "the fail ending", "the success ending" },
         { Opening + "\n- select: sissors", 5, "the tap to select sissors", "the sissors slot is not shown" },
         { Opening + "\n- select: gabyou", 5, "gabyou selected", "the item bar has no slot for gabyou" },
         { Opening + "\n- tap: Stage/Beach/Chest", 5, "the tap to reach 'Stage/Beach/Chest'", "no object at that path" },
