@@ -169,10 +169,16 @@ public sealed class WindowHost : IDisposable
 
         if (options.Frames is int frames && FrameCount >= frames)
         {
-            if (options.CapturePath is not { } path) return 0;
-            bool ok = target.Capture(path);
-            runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"captured {path}" : $"could not capture {path}");
-            return ok ? 0 : 1;
+            int code = 0;
+            if (options.CapturePath is { } path)
+            {
+                bool ok = target.Capture(path);
+                runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"captured {path}" : $"could not capture {path}");
+                code = ok ? 0 : 1;
+            }
+            // Ending the run is the player's quit: the game saves as it does when the window is closed.
+            if (!runtime.QuitRequested) runtime.SendQuit();
+            return code;
         }
         return null;
     }

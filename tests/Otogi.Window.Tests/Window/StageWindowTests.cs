@@ -76,6 +76,33 @@ public sealed class StageWindowTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_run_that_ends_after_its_frames_quits_as_the_player_would_and_saves()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+            "no display: run the window tests under xvfb-run");
+        var root = TestPaths.RepositoryRoot();
+        var content = Path.Combine(root, "tests", "Otogi.Game.Tests", "Stage", "content");
+        using var host = GameSetup.CreateHost(new GameOptions { ContentDir = content, DataDir = data });
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(host, new WindowOptions
+            {
+                ContentDir = content, Frames = 5,
+                FontPath = Path.Combine(root, "content", "fonts", "VL-PGothic-Regular.ttf"),
+            });
+        }
+        catch (WindowUnavailableException ex) { throw new SkipException("no window: " + ex.Message); }
+        using (window)
+        {
+            host.LoadScene(GameSetup.StageScene);
+            Assert.Equal(0, window.Run());
+        }
+        var save = DataPersistenceManager.I!.fileName;
+        Assert.True(File.Exists(Path.Combine(data, save)), $"the save file {save} should be written when the run ends");
+    }
+
     static SKColor At(SKBitmap picture, float frameX, float frameY) =>
         picture.GetPixel((int)(frameX * picture.Width / AuthoredFrame.Width), (int)(frameY * picture.Height / AuthoredFrame.Height));
 
