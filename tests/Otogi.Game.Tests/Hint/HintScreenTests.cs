@@ -5,7 +5,7 @@ namespace Otogi.Game.Tests.Hints;
 
 /// <summary>
 /// The hint screen on the prompt test stage, whose first open step is "opening" (hint and answer texts authored).
-/// The scene has no ad hub, so a text that is not free can never be paid for there: the caution says so.
+/// Its scripted ad network answers at once: a watched advertisement pays in a frame after it closed.
 /// </summary>
 public sealed class HintScreenTests
 {
@@ -93,32 +93,70 @@ public sealed class HintScreenTests
         Assert.Equal(("free", "movie"), (Mark(stage, PromptStage.HintButton), Mark(stage, PromptStage.AnswerButton)));
         Assert.True(AnswerOffered(stage));
 
+        var shows = stage.Ads.Calls.Count(c => c.StartsWith("show"));
         stage.Tap(PromptStage.HintOpen);
         stage.Tap(PromptStage.HintButton);
         Assert.Equal("Look at the beach", RevealedText(stage));
-        Assert.False(stage.Caution.IsShown);
+        Assert.Equal(shows, stage.Ads.Calls.Count(c => c.StartsWith("show"))); // no advertisement for a free text
+        Assert.True(Opening.ShowedHint1);
 
-        // No advertisement can be shown here: the caution says so and nothing changes.
         stage.Tap(PromptStage.AnswerButton);
-        Assert.True(stage.Caution.IsShown);
-        Assert.Equal("The ad could not be loaded", Label(stage, "CautionCanvas/Caution/Text"));
-        Assert.Equal("Look at the beach", RevealedText(stage));
-        Assert.False(Opening.ShowedAnswer);
+        Assert.Equal("Look at the beach", RevealedText(stage)); // nothing before the reward
+        Assert.Contains("show Rewarded test/hint", stage.Ads.Calls);
+        stage.Host.RunFrames(3);
+        Assert.Equal("Tap the box on the beach", RevealedText(stage));
+        Assert.True(Opening.ShowedAnswer);
+        stage.Host.RunFrames(1);
+        Assert.Equal(("See the answer", "free"), (Label(stage, AnswerLabel), Mark(stage, PromptStage.AnswerButton)));
     }
 
-    [Fact]
-    public void A_locked_hint_reveals_nothing_without_an_advertisement()
+    [Theory]
+    [InlineData(false, false)] // closed before the reward
+    [InlineData(true, true)] // nothing could be loaded
+    public void A_locked_hint_reveals_nothing_unless_the_reward_was_earned(bool earned, bool offline)
     {
-        using var stage = Started(PromptStage.Played());
+        using var stage = new PromptStage(PromptStage.Played());
+        stage.Ads.EarnRewards = earned;
+        stage.Ads.Offline = offline;
+        stage.Start();
         Assert.Equal(("Hint", "Answer"), (Label(stage, HintLabel), Label(stage, AnswerLabel)));
         Assert.Equal(("movie", "movie"), (Mark(stage, PromptStage.HintButton), Mark(stage, PromptStage.AnswerButton)));
         stage.Tap(PromptStage.HintOpen);
         stage.Tap(PromptStage.HintButton);
+        stage.Host.RunFrames(3);
+
         Assert.False(Revealed(stage));
         Assert.False(Opening.ShowedHint1);
-        Assert.True(stage.Caution.IsShown);
-        stage.Host.RunFrames(1);
         Assert.False(AnswerOffered(stage));
+        Assert.Equal(offline, stage.Caution.IsShown);
+    }
+
+    [Fact]
+    public void A_watched_hint_advertisement_reveals_the_hint_and_offers_the_answer()
+    {
+        using var stage = Started(PromptStage.Played());
+        stage.Tap(PromptStage.HintOpen);
+        stage.Tap(PromptStage.HintButton);
+        Assert.False(Revealed(stage));
+        stage.Host.RunFrames(3);
+
+        Assert.Equal("Look at the beach", RevealedText(stage));
+        Assert.True(Opening.ShowedHint1);
+        Assert.Equal(("See the hint", "free"), (Label(stage, HintLabel), Mark(stage, PromptStage.HintButton)));
+        Assert.True(AnswerOffered(stage));
+        Assert.Equal(("Answer", "movie"), (Label(stage, AnswerLabel), Mark(stage, PromptStage.AnswerButton)));
+    }
+
+    [Fact]
+    public void Without_the_ad_hub_a_locked_hint_says_no_advertisement_can_be_shown()
+    {
+        using var stage = Started(PromptStage.Played());
+        SceneObject.Destroy(stage.Host.Find("Ads")!);
+        stage.Tap(PromptStage.HintOpen);
+        stage.Tap(PromptStage.HintButton);
+        Assert.True(stage.Caution.IsShown);
+        Assert.False(Revealed(stage));
+        Assert.False(Opening.ShowedHint1);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Otogi.Engine;
 namespace Otogi.Game.Tests.Prompt;
 
 /// <summary>The choice at the end of a message, on the prompt test stage: which set is offered, what yes and no run,
-/// when the message window goes on, and what an unpaid choice does with no rewarded unit in the scene.</summary>
+/// when the message window goes on, and how an advertisement pays (or fails to pay) for an unpaid choice.</summary>
 public sealed class ChoiceTests
 {
     [Fact]
@@ -124,11 +124,54 @@ public sealed class ChoiceTests
         Assert.Equal(["Yes", "No"], stage.ChoiceShown());
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_watched_advertisement_pays_the_choice_only_when_the_reward_was_earned(bool earned, bool paid)
+    {
+        using var stage = new PromptStage(PromptStage.Played());
+        stage.Ads.EarnRewards = earned;
+        stage.Start();
+        stage.Ask(PromptStage.Keeper);
+        stage.Tap(PromptStage.Ad);
+        stage.Host.RunFrames(3);
+
+        Assert.Equal(paid, stage.IsDone(ProgressKey.use_sissors));
+        Assert.Equal(paid ? [] : ["Ad", "No"], stage.ChoiceShown());
+        Assert.False(stage.Caution.IsShown);
+        if (paid)
+        {
+            Assert.True(stage.Host.RunUntil(() => stage.MessageText.Text == "Thanks", 2), "the message window did not go on");
+            Assert.True(stage.Active("Stage/Room/Chest"));
+        }
+        else
+        {
+            stage.Host.RunSeconds(1);
+            Assert.True(stage.Choice.IsPresentButtonContainer);
+            Assert.False(stage.Active("Stage/Room/Chest"));
+        }
+    }
+
+    [Fact]
+    public void With_advertising_switched_off_the_advertisement_button_pays_without_an_advertisement()
+    {
+        using var stage = new PromptStage(PromptStage.Played(), noAds: true);
+        stage.Start();
+        stage.Ask(PromptStage.Keeper);
+        Assert.Equal(["Ad", "No"], stage.ChoiceShown()); // the choice itself does not look at the switch
+        stage.Tap(PromptStage.Ad);
+        stage.Host.RunFrames(3);
+
+        Assert.DoesNotContain(stage.Ads.Calls, c => c.StartsWith("show"));
+        Assert.True(stage.IsDone(ProgressKey.use_sissors));
+        Assert.True(stage.Host.RunUntil(() => stage.MessageText.Text == "Thanks", 2), "the message window did not go on");
+    }
+
     [Fact]
     public void An_advertisement_that_cannot_be_shown_leaves_the_choice_open_and_says_so()
     {
-        // The scene has no ad hub, so no rewarded advertisement can be shown.
         using var stage = new PromptStage(PromptStage.Played());
+        stage.Ads.Offline = true;
         stage.Start();
         stage.Ask(PromptStage.Keeper);
         stage.Tap(PromptStage.Ad);
@@ -137,6 +180,7 @@ public sealed class ChoiceTests
         Assert.Equal("The ad could not be loaded", stage.Host.Get<TextLabel>("CautionCanvas/Caution/Text").Text);
         Assert.False(stage.Active("CautionCanvas/Caution/Yes"));
         Assert.False(stage.Active("CautionCanvas/Caution/No"));
+        stage.Host.RunFrames(3);
         Assert.False(stage.IsDone(ProgressKey.use_sissors));
         Assert.False(stage.Active("Stage/Room/Chest"));
         Assert.True(stage.Choice.IsPresentButtonContainer);
@@ -145,5 +189,21 @@ public sealed class ChoiceTests
         Assert.Equal(["Ad", "No"], stage.ChoiceShown());
         stage.Tap(PromptStage.No);
         Assert.True(stage.Host.RunUntil(() => stage.Active("Stage/Room/Refusal"), 1), "the no event did not run");
+    }
+
+    [Fact]
+    public void Without_the_ad_hub_the_advertisement_button_says_no_advertisement_can_be_shown()
+    {
+        using var stage = new PromptStage(PromptStage.Played());
+        stage.Start();
+        SceneObject.Destroy(stage.Host.Find("Ads")!);
+        stage.Host.RunFrames(1);
+        Assert.Null(GoogleAdManager.I);
+        stage.Ask(PromptStage.Keeper);
+        stage.Tap(PromptStage.Ad);
+
+        Assert.True(stage.Caution.IsShown);
+        Assert.False(stage.IsDone(ProgressKey.use_sissors));
+        Assert.Equal(["Ad", "No"], stage.ChoiceShown());
     }
 }

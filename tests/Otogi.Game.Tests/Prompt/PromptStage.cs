@@ -7,7 +7,8 @@ namespace Otogi.Game.Tests.Prompt;
 /// The prompt test stage (content/scenes/StageScean.yaml) through the headless host, with its save file in a
 /// throw-away data folder that outlives restarts. Keeper asks a question whose yes (key use_sissors) waits half a
 /// second and shows the chest, whose no shows a refusal, and then says "Thanks"; Stranger asks one whose yes has no
-/// key and that has no no-creator. The scene has the caution dialog and the hint screen, and no ad hub.
+/// key and that has no no-creator. The scene has the caution dialog, the hint screen and the ad hub with the two
+/// rewarded units, on a scripted ad network that answers at once (<see cref="Ads"/>: offline, rewards earned or not).
 /// </summary>
 sealed class PromptStage : IDisposable
 {
@@ -26,13 +27,27 @@ sealed class PromptStage : IDisposable
 
     public GameHost Host { get; private set; }
 
-    public PromptStage(GameData? seed = null)
+    /// <summary>The ad network of every run of this stage.</summary>
+    public ScriptedAdNetwork Ads { get; } = new();
+
+    readonly bool noAds;
+
+    /// <param name="noAds">Advertising switched off on the command line.</param>
+    public PromptStage(GameData? seed = null, bool noAds = false)
     {
+        this.noAds = noAds;
         Host = NewHost();
         if (seed is not null) new FileDataHandler(dataDir, SaveFile, false).Save(seed);
     }
 
-    GameHost NewHost() => GameSetup.CreateHost(new GameOptions { ContentDir = ContentDir, DataDir = dataDir, Language = "en" });
+    GameHost NewHost() => GameSetup.CreateHost(new GameOptions
+    {
+        ContentDir = ContentDir,
+        DataDir = dataDir,
+        Language = "en",
+        NoAds = noAds,
+        Services = new PlatformServices { Ads = Ads },
+    });
 
     /// <summary>A save that has been played (no help screen) with the given steps done.</summary>
     public static GameData Played(bool blockAd = false, params ProgressKey[] done)
