@@ -11,53 +11,57 @@ public static class Commands
     /// non-zero with the errors when the content cannot be loaded.</summary>
     public static int Headless(GameOptions options, string scene, int? frames, string? walkthrough)
     {
+        if (walkthrough is not null) return Walk(options, scene, walkthrough);
         using var host = GameSetup.CreateHost(options, logToConsole: true);
         try
         {
             host.LoadScene(scene);
         }
-        catch (ContentException ex)
+        catch (Exception ex) when (ex is ContentException or ArgumentException)
         {
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
-        if (walkthrough is not null)
-        {
-            Walkthrough script;
-            try { script = Walkthrough.Load(walkthrough); }
-            catch (WalkthroughFormatException ex)
-            {
-                Console.Error.WriteLine(ex.Message);
-                return 1;
-            }
-            // Without --data-dir a walkthrough plays on a fresh folder: it must neither start from the player's save
-            // nor overwrite it when it quits.
-            GameHost? start = host;
-            var runOptions = options;
-            if (Path.GetFullPath(options.DataDir) == Path.GetFullPath(DataFolder.Default()))
-            {
-                host.Dispose();
-                start = null;
-                runOptions = new GameOptions
-                {
-                    ContentDir = options.ContentDir,
-                    DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName,
-                    Language = options.Language,
-                    NoAds = options.NoAds,
-                    Services = options.Services,
-                };
-                Console.WriteLine($"playing in the fresh data folder {runOptions.DataDir} (--data-dir chooses another)");
-            }
-            using var runner = new WalkthroughRunner(runOptions, start, logToConsole: true);
-            if (start is null) runner.Host.LoadScene(scene);
-            runner.StepStarting += step => Console.WriteLine($"step {step.Where}: {step}");
-            var result = runner.Run(script);
-            Console.WriteLine(result.ToString());
-            return result.Passed ? 0 : 1;
-        }
         host.RunFrames(frames ?? 600);
         host.Quit();
         return 0;
+    }
+
+    /// <summary>Plays a walkthrough headless; exit 0 only when every expectation held.</summary>
+    static int Walk(GameOptions options, string scene, string walkthrough)
+    {
+        Walkthrough script;
+        try { script = Walkthrough.Load(walkthrough); }
+        catch (WalkthroughFormatException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        // Without --data-dir a walkthrough plays on a fresh folder: it must neither start from the player's save,
+        // nor overwrite it when it quits, nor replace the player's log.
+        if (Path.GetFullPath(options.DataDir) == Path.GetFullPath(DataFolder.Default()))
+        {
+            options = new GameOptions
+            {
+                ContentDir = options.ContentDir,
+                DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName,
+                Language = options.Language,
+                NoAds = options.NoAds,
+                Services = options.Services,
+            };
+            Console.WriteLine($"playing in the fresh data folder {options.DataDir} (--data-dir chooses another)");
+        }
+        using var runner = new WalkthroughRunner(options, null, logToConsole: true);
+        try { runner.Host.LoadScene(scene); }
+        catch (Exception ex) when (ex is ContentException or ArgumentException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+        runner.StepStarting += step => Console.WriteLine($"step {step.Where}: {step}");
+        var result = runner.Run(script);
+        Console.WriteLine(result.ToString());
+        return result.Passed ? 0 : 1;
     }
 
     /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
@@ -118,7 +122,7 @@ public static class Commands
         using (window)
         {
             try { host.LoadScene(scene); }
-            catch (ContentException ex)
+            catch (Exception ex) when (ex is ContentException or ArgumentException)
             {
                 Console.Error.WriteLine(ex.Message);
                 return 1;
