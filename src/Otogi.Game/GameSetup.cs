@@ -68,10 +68,14 @@ public static class GameSetup
     {
         store.RegisterDataType<CharactorData>("charactors");
         store.RegisterDataType<ItemDatas>(ItemDatas.DefaultPath);
+        store.RegisterDataType<Master>(Master.DefaultPath);
     }
 
-    /// <summary>The settings of this run that came from outside the content (command line).</summary>
+    /// <summary>The settings of this run that came from outside the content (command line); a new runtime starts
+    /// from none until the game is installed on it.</summary>
     public static GameRunSettings Settings { get; private set; } = new(null, false);
+
+    static GameSetup() => Runtime.Resetting += static () => Settings = new(null, false);
 }
 
 public sealed record GameRunSettings(string? Language, bool NoAds);
