@@ -32,8 +32,14 @@ public sealed class ContentStore : ISceneSource
     /// <summary>The content folder as given; error messages name files under it.</summary>
     public string ContentDir { get; }
 
-    /// <summary>The store of a runtime, made on first use from its <see cref="RuntimeOptions.ContentDir"/>.</summary>
-    public static ContentStore For(Runtime runtime) => perRuntime.GetValue(runtime, static r => new ContentStore(r.Options.ContentDir));
+    /// <summary>The store of a runtime, made on first use from its <see cref="RuntimeOptions.ContentDir"/>, knowing the
+    /// engine's own asset kinds (pictures, sounds, timelines).</summary>
+    public static ContentStore For(Runtime runtime) => perRuntime.GetValue(runtime, static r =>
+    {
+        var store = new ContentStore(r.Options.ContentDir);
+        EngineSetup.RegisterAssetLoaders(store);
+        return store;
+    });
 
     /// <summary>Makes an assembly's component classes known by name, should it not have been loaded yet when content is read.</summary>
     public static void RegisterAssembly(Assembly assembly) => ComponentTypeCatalog.Register(assembly);
