@@ -21,7 +21,7 @@ public class WalkthroughTests
     static string TempDir() => Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName;
 
     // A theory over the files would fail with no data while the folder is empty, hence one test over all of them.
-    [Fact(Skip = "content/walkthroughs/ holds no walkthrough yet: the shipped stage and its stage.yaml are still being written")]
+    [Fact]
     public void Every_shipped_walkthrough_plays_through()
     {
         var files = Directory.GetFiles(ShippedWalkthroughs, "*.yaml").Order(StringComparer.Ordinal).ToArray();
