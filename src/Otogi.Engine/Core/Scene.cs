@@ -32,11 +32,8 @@ public sealed class Scene
     public SceneObject? Find(string path)
     {
         var slash = path.IndexOf('/');
-        var head = slash < 0 ? path : path[..slash];
-        foreach (var r in roots)
-            if (r.Name == head && !r.IsDestroyed)
-                return slash < 0 ? r : r.Find(path[(slash + 1)..]);
-        return null;
+        var root = SceneObject.NamedIn(roots, slash < 0 ? path : path[..slash]);
+        return root is null || slash < 0 ? root : root.Find(path[(slash + 1)..]);
     }
 
     internal void CollectAll<T>(List<T> list) where T : class

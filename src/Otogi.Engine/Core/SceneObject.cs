@@ -154,18 +154,30 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Finds a descendant by a slash-separated path of names relative to this object.</summary>
+    /// <summary>Finds a descendant by a slash-separated path of names relative to this object. Among siblings of the
+    /// same name (copies of one template) "Name#2" picks the third; a child literally named so wins.</summary>
     public SceneObject? Find(string path)
     {
         var o = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            SceneObject? next = null;
-            foreach (var c in o.children) if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            var next = NamedIn(o.children, part);
             if (next is null) return null;
             o = next;
         }
         return o;
+    }
+
+
+    internal static SceneObject? NamedIn(List<SceneObject> list, string part)
+    {
+        foreach (var c in list) if (c.Name == part && !c.IsDestroyed) return c;
+        int hash = part.LastIndexOf('#');
+        if (hash <= 0 || !int.TryParse(part.AsSpan(hash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int nth)) return null;
+        var name = part[..hash];
+        foreach (var c in list)
+            if (c.Name == name && !c.IsDestroyed && nth-- == 0) return c;
+        return null;
     }
 
     public bool IsDescendantOf(SceneObject ancestor)

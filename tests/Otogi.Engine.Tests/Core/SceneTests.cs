@@ -113,6 +113,28 @@ public class SceneTests
         Assert.Equal(new[] { "R", "Last" }, root.GetComponentsInChildren<Probe>().Select(p => p.tag));
     }
 
+    [Theory]
+    [InlineData("Row/Button", "first")]
+    [InlineData("Row/Button#0", "first")]
+    [InlineData("Row/Button#2", "third")]
+    [InlineData("Row/Button#3", null)]
+    [InlineData("Row/Button#x", null)]
+    [InlineData("Row/Odd#1", "literal")]
+    [InlineData("Row#1/Button", "other row")]
+    public void Paths_pick_among_copies_of_the_same_name(string path, string? expected)
+    {
+        using var rt = TestWorld.NewRuntime();
+        SceneObject Row(params string[] tags)
+        {
+            var row = new SceneObject("Row");
+            foreach (var tag in tags) row.AddChildForTest(TestWorld.WithProbe(tag == "literal" ? "Odd#1" : "Button", tag));
+            return row;
+        }
+        rt.Scenes.Active.AddRoot(Row("first", "second", "third", "literal"));
+        rt.Scenes.Active.AddRoot(Row("other row"));
+        Assert.Equal(expected, rt.Scenes.Find(path)?.GetComponent<Probe>()?.tag);
+    }
+
     [Fact]
     public void An_object_cannot_become_a_child_of_its_own_descendant()
     {
