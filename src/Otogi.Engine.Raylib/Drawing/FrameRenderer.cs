@@ -17,6 +17,10 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     public TextureCache Textures => textures;
     public TextRenderer Text => text;
 
+    // The draw lists, refilled each frame rather than built anew.
+    readonly List<SpriteRenderer> sprites = new();
+    readonly List<UiDrawEntry> graphics = new();
+
     /// <summary>Sprites and UI graphics drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawnCount { get; private set; }
 
@@ -41,16 +45,18 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
 
     void DrawWorld(Runtime runtime, Camera camera, float windowScale)
     {
-        foreach (var r in WorldDrawList.Build(runtime))
+        WorldDrawList.Fill(runtime, sprites);
+        var view = new View(camera);
+        foreach (var r in sprites)
         {
             if (r.Sprite is not { } sprite || r.Color.A <= 0) continue;
             // The sprite's corners in the world (y up), without the array the renderer's property makes.
             var (min, size) = r.LocalBox;
             var m = r.Transform.WorldMatrix;
-            var ll = camera.WorldToFrame(WorldPoint(m, min));
-            var lr = camera.WorldToFrame(WorldPoint(m, new(min.X + size.X, min.Y)));
-            var ur = camera.WorldToFrame(WorldPoint(m, min + size));
-            var ul = camera.WorldToFrame(WorldPoint(m, new(min.X, min.Y + size.Y)));
+            var ll = view.ToFrame(WorldPoint(m, min));
+            var lr = view.ToFrame(WorldPoint(m, new(min.X + size.X, min.Y)));
+            var ur = view.ToFrame(WorldPoint(m, min + size));
+            var ul = view.ToFrame(WorldPoint(m, new(min.X, min.Y + size.Y)));
             if (!OnFrame(ll, lr, ur, ul)) continue;
             var texture = textures.Get(sprite, windowScale * SeenScale(sprite, ul, ur, ll));
             float u0 = r.FlipX ? 1 : 0, u1 = 1 - u0, v0 = r.FlipY ? 1 : 0, v1 = 1 - v0;
@@ -58,11 +64,26 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
                 new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), ColorConvert.ToRaylib(r.Color));
             DrawnCount++;
         }
+        sprites.Clear();
+    }
+
+    /// <summary><see cref="Camera.WorldToFrame"/> with the camera's place and size read once per frame.</summary>
+    readonly struct View(Camera camera)
+    {
+        readonly float k = camera.FramePixelsPerUnit;
+        readonly Vector2 c = AuthoredFrame.Center, position = camera.Position;
+
+        public Vector2 ToFrame(Vector2 world)
+        {
+            var d = world - position;
+            return new(c.X + d.X * k, c.Y - d.Y * k);
+        }
     }
 
     void DrawUi(Runtime runtime, float windowScale)
     {
-        foreach (var entry in UiDrawList.Build(runtime))
+        UiDrawList.Fill(runtime, graphics);
+        foreach (var entry in graphics)
         {
             var g = entry.Graphic;
             var color = g.Color with { A = g.Color.A * entry.Opacity };
@@ -80,6 +101,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             }
             DrawnCount++;
         }
+        graphics.Clear();
         if (UiDropdown.Open is { } dropdown) DrawDropdownList(dropdown);
     }
 

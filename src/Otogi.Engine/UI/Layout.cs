@@ -37,6 +37,16 @@ public abstract class LayoutGroup : Component
     internal abstract int MainAxis { get; }
 
     protected internal override void OnCreate() => RectTransform.Of(SceneObject);
+
+    // Live groups, so the per-frame layout can skip its tree walk when there is nothing to arrange.
+    static readonly HashSet<LayoutGroup> live = new();
+
+    static LayoutGroup() => Runtime.Resetting += static () => live.Clear();
+
+    internal static bool AnyLive => live.Count > 0;
+
+    protected internal override void OnEnable() => live.Add(this);
+    protected internal override void OnDisable() => live.Remove(this);
 }
 
 public sealed class HorizontalLayout : LayoutGroup
@@ -60,25 +70,29 @@ public static class UiLayout
 
     public static void UpdateAll(Runtime runtime)
     {
+        // Only live groups arrange anything.
+        if (!LayoutGroup.AnyLive) return;
         foreach (var c in UiCanvas.Ordered(runtime)) Update(c);
     }
 
     public static void Update(UiCanvas canvas)
     {
-        if (canvas.IsActiveAndEnabled) Visit(canvas.SceneObject);
+        if (LayoutGroup.AnyLive && canvas.IsActiveAndEnabled) Visit(canvas.SceneObject);
     }
 
     static void Visit(SceneObject obj)
     {
         if (Group(obj) is { } g) Arrange(g);
-        foreach (var child in obj.Children)
-            if (child.ActiveInHierarchy) Visit(child);
+        var children = obj.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) Visit(children[i]);
     }
 
     static LayoutGroup? Group(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is LayoutGroup g && g.IsActiveAndEnabled) return g;
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LayoutGroup { IsActiveAndEnabled: true } g) return g;
         return null;
     }
 

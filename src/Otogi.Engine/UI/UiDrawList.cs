@@ -18,12 +18,25 @@ public static class UiDrawList
 
     public static List<UiDrawEntry> Build(Runtime runtime)
     {
-        var all = new List<UiElement>();
-        Collect(runtime, all);
-        var list = new List<UiDrawEntry>(all.Count);
-        foreach (var e in all)
-            if (e.Opacity > 0 && e.Graphic.Color.A > 0) list.Add(new(e.Graphic, e.Opacity));
+        var list = new List<UiDrawEntry>();
+        Fill(runtime, list);
         return list;
+    }
+
+    // Reused between frames: drawing runs on the game's one thread, one frame at a time.
+    static readonly List<UiElement> scratch = new();
+
+    /// <summary>Replaces the contents of <paramref name="into"/> with what <see cref="Build(Runtime)"/> returns,
+    /// without its garbage.</summary>
+    internal static void Fill(Runtime runtime, List<UiDrawEntry> into)
+    {
+        into.Clear();
+        scratch.Clear();
+        Collect(runtime, scratch);
+        if (into.Capacity < scratch.Count) into.Capacity = scratch.Count;
+        foreach (var e in scratch)
+            if (e.Opacity > 0 && e.Graphic.Color.A > 0) into.Add(new(e.Graphic, e.Opacity));
+        scratch.Clear();
     }
 
     /// <summary>Every live graphic, invisible ones included (a transparent panel still catches touches).</summary>
@@ -38,15 +51,18 @@ public static class UiDrawList
         if (!obj.ActiveInHierarchy) return;
         bool ignore = false;
         float a = 1f; bool b = true, i = true;
-        foreach (var c in obj.Components)
+        // The lists themselves, not their read-only views: a foreach over those boxes an enumerator per object.
+        var components = obj.components;
+        for (int k = 0; k < components.Count; k++)
         {
-            if (c is not UiGroup { IsActiveAndEnabled: true } g) continue;
+            if (components[k] is not UiGroup { IsActiveAndEnabled: true } g) continue;
             a *= g.Opacity; b &= g.BlocksInput; i &= g.Interactable;
             ignore |= g.IgnoreParentGroups;
         }
         if (!ignore) { a *= opacity; b &= blocks; i &= interactable; }
-        foreach (var c in obj.Components)
-            if (c is UiGraphic { IsActiveAndEnabled: true } graphic) into.Add(new(graphic, a, b, i));
-        foreach (var child in obj.Children) Visit(child, a, b, i, into);
+        for (int k = 0; k < components.Count; k++)
+            if (components[k] is UiGraphic { IsActiveAndEnabled: true } graphic) into.Add(new(graphic, a, b, i));
+        var children = obj.children;
+        for (int k = 0; k < children.Count; k++) Visit(children[k], a, b, i, into);
     }
 }
