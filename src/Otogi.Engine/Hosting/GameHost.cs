@@ -87,11 +87,8 @@ public sealed class GameHost : IDisposable
     public void Pause() => Runtime.SendPause(true);
     public void Resume() => Runtime.SendPause(false);
     public void Focus(bool focused) => Runtime.SendFocus(focused);
-    /// <summary>What a player's quit sends: focus lost, then quit.</summary>
-    public void Quit()
-    {
-        Runtime.SendQuit();
-    }
+    /// <summary>What a player's quit sends: the quit notification (closing the window sends the same).</summary>
+    public void Quit() => Runtime.SendQuit();
 
     public SceneObject? Find(string path) => Runtime.Scenes.Find(path);
 
