@@ -41,18 +41,36 @@ internal sealed class TextRenderer
 
     /// <summary>The layout <see cref="Draw"/> uses, for hosts that need line counts or sizes.</summary>
     public TextLayout Layout(string text, float size, float width, float height,
-        float horizontal, float vertical, bool wrap, float lineSpacing = 1f)
+        float horizontal, float vertical, bool wrap, float lineSpacing = 1f) =>
+        Entry(text, size, width, height, horizontal, vertical, wrap, lineSpacing).Layout;
+
+    CachedLayout Entry(string text, float size, float width, float height,
+        float horizontal, float vertical, bool wrap, float lineSpacing)
     {
         var key = new LayoutKey(text, size, width, height, horizontal, vertical, wrap, lineSpacing);
         if (!layouts.TryGetValue(key, out var entry))
         {
             var measure = new AtlasMeasure(this, atlas.Metrics.AtSize(size));
             var layout = TextLayout.Build(text, measure, atlas.Metrics.LineHeight(size) * lineSpacing, width, height, horizontal, vertical, wrap);
-            entry = new CachedLayout(layout);
+            entry = new CachedLayout(layout, DrawnGlyphs(layout));
             layouts[key] = entry;
         }
         entry.LastUsed = frame;
-        return entry.Layout;
+        return entry;
+    }
+
+    /// <summary>What each glyph draws as, 0 for nothing, worked out once per layout rather than every frame.
+    /// Measuring has already reported any missing character, so this reports nothing new.</summary>
+    int[] DrawnGlyphs(TextLayout layout)
+    {
+        var glyphs = layout.Glyphs;
+        var drawn = new int[glyphs.Count];
+        for (int i = 0; i < drawn.Length; i++)
+        {
+            int cp = Drawn(glyphs[i].Codepoint);
+            drawn[i] = cp is ' ' or 0x3000 ? 0 : cp;
+        }
+        return drawn;
     }
 
     /// <summary>
@@ -66,20 +84,21 @@ internal sealed class TextRenderer
         float horizontal = 0, float vertical = 0, bool wrap = true, int visibleCharacters = -1, float lineSpacing = 1f)
     {
         if (string.IsNullOrEmpty(text) || visibleCharacters == 0 || color.A <= 0 || !(size > 0)) return;
-        var layout = Layout(text, size, width, height, horizontal, vertical, wrap, lineSpacing);
-        int count = layout.CountVisible(visibleCharacters);
+        var entry = Entry(text, size, width, height, horizontal, vertical, wrap, lineSpacing);
+        int count = entry.Layout.CountVisible(visibleCharacters);
         if (count == 0) return;
 
         var font = atlas.FontFor(size);
         float drawSize = atlas.Metrics.RasterSize(size);
         float scale = atlas.Scale;
         var tint = ColorConvert.ToRaylib(color);
-        var glyphs = layout.Glyphs;
+        var glyphs = entry.Glyphs;
+        var drawn = entry.Drawn;
         for (int i = 0; i < count; i++)
         {
+            int cp = drawn[i];
+            if (cp == 0) continue;
             var g = glyphs[i];
-            int cp = Drawn(g.Codepoint);
-            if (cp is ' ' or 0x3000 or 0) continue;
             // Whole screen pixels for the line's top edge keep the glyphs of one line on the same pixel rows.
             var at = new Vector2(x + g.X, MathF.Round((y + g.Y) * scale) / scale);
             Rl.DrawTextCodepoint(font, cp, at, drawSize, tint);
@@ -113,9 +132,11 @@ internal sealed class TextRenderer
     readonly record struct LayoutKey(string Text, float Size, float Width, float Height,
         float Horizontal, float Vertical, bool Wrap, float LineSpacing);
 
-    sealed class CachedLayout(TextLayout layout)
+    sealed class CachedLayout(TextLayout layout, int[] drawn)
     {
         public TextLayout Layout { get; } = layout;
+        public PlacedGlyph[] Glyphs { get; } = [.. layout.Glyphs];
+        public int[] Drawn { get; } = drawn;
         public long LastUsed { get; set; }
     }
 }

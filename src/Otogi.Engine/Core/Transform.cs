@@ -87,11 +87,11 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.WorldMatrix);
+        get => Parent is { } p ? Vector3.Transform(localPosition, p.WorldMatrix) : localPosition;
         set
         {
-            if (Parent is null) { LocalPosition = value; return; }
-            LocalPosition = Matrix4x4.Invert(Parent.WorldMatrix, out var inv) ? Vector3.Transform(value, inv) : value;
+            if (Parent is not { } p) { LocalPosition = value; return; }
+            LocalPosition = Matrix4x4.Invert(p.WorldMatrix, out var inv) ? Vector3.Transform(value, inv) : value;
         }
     }
 
