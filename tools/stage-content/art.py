@@ -54,12 +54,23 @@ def sun(cx, cy, s=1.0):
     rays = "".join(f'<path d="M{50*math.cos(math.radians(a)):.1f} {50*math.sin(math.radians(a)):.1f} L{72*math.cos(math.radians(a)):.1f} {72*math.sin(math.radians(a)):.1f}" {stroke(7)}/>' for a in range(0, 360, 45))
     return f'<g transform="translate({cx},{cy}) scale({s})">{rays}<circle r="40" fill="#f2b233" {stroke(6)}/></g>'
 def moon(cx, cy, s=1.0):
-    return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M10 -58 A58 58 0 1 0 10 58 A44 44 0 1 1 10 -58 Z" fill="#f6e08a" {stroke(6)}/></g>'
+    return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M26 -58 A58 58 0 1 0 26 58 A72 72 0 0 1 26 -58 Z" fill="#efbf3a" {stroke(6)}/></g>'
 def wave(cx, cy, s=1.0):
     return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M-64 30 C-60 -30 0 -50 30 -20 C10 -20 0 0 20 10 C30 -10 60 -6 64 30 Z" fill="#4aa3b5" {stroke(6)}/><path d="M-40 30 C-36 0 -10 -20 10 -14" fill="none" stroke="#e9f6f7" stroke-width="6" stroke-linecap="round"/></g>'
 def star(cx, cy, s=1.0):
     pts = " ".join(f"{(60 if i%2==0 else 26)*math.sin(math.radians(i*36)):.1f},{-(60 if i%2==0 else 26)*math.cos(math.radians(i*36)):.1f}" for i in range(10))
-    return f'<g transform="translate({cx},{cy}) scale({s})"><polygon points="{pts}" fill="#fbe38e" {stroke(6)}/></g>'
+    return f'<g transform="translate({cx},{cy}) scale({s})"><polygon points="{pts}" fill="#f3cc45" {stroke(6)}/></g>'
+def starfish(cx, cy, s=1.0):
+    """A sea star: five plump arms, coral with pale bumps (the panel's decoy, unlike the float's sky star)."""
+    def at(r, a): return f"{r*math.sin(math.radians(a)):.1f} {-r*math.cos(math.radians(a)):.1f}"
+    d = f"M{at(30, -36)}"
+    for i in range(5):
+        a = i * 72
+        d += f" Q{at(46, a - 16)} {at(62, a - 7)} Q{at(74, a)} {at(62, a + 7)} Q{at(46, a + 16)} {at(30, a + 36)}"
+    bumps = "".join(f'<circle cx="{r*math.sin(math.radians(i*72)):.1f}" cy="{-r*math.cos(math.radians(i*72)):.1f}" r="{5 if r < 40 else 4}" fill="#fde3c8"/>'
+                    for i in range(5) for r in (24, 38, 52))
+    return (f'<g transform="translate({cx},{cy}) scale({s})"><path d="{d} Z" fill="#ef7d4f" {stroke(6)}/>'
+            f'{bumps}<circle r="9" fill="#fde3c8" {stroke(3)}/></g>')
 
 # ---------- house interior ----------
 def house_bg(alcove=False):
@@ -241,7 +252,11 @@ def toolbox(open_):
     else:
         b.append(f'<rect x="10" y="90" width="420" height="50" rx="8" fill="{WOOD_L}" {stroke(7)}/>')
         b.append(f'<rect x="190" y="110" width="60" height="60" rx="10" fill="#8c8f92" {stroke(5)}/>')
-        b.append(f'<circle cx="220" cy="262" r="44" fill="{CREAM}" {stroke(5)}/><path d="M220 262 L220 228" {stroke(7)}/><circle cx="220" cy="262" r="8" fill="{INK}"/>')
+        # the lock: four sign buttons in a brass plate, in the order the floats hang
+        b.append(f'<rect x="60" y="222" width="320" height="80" rx="12" fill="{GOLD}" {stroke(5)}/>')
+        for i, f in enumerate((moon, wave, sun, star)):
+            x = 100 + i * 80
+            b.append(f'<circle cx="{x}" cy="262" r="32" fill="{CREAM}" {stroke(4)}/>' + f(x, 264, 0.36))
     return "\n".join(b)
 svg(480, 340, toolbox(False), "stage/toolbox_closed.svg")
 svg(480, 340, toolbox(True), "stage/toolbox_open.svg")
@@ -340,7 +355,7 @@ def hotspot(w, h):
 svg(1080, 300, hotspot(1080, 300), "stage/hotspot_wide.svg")
 
 # ---------- puzzle dial pictures ----------
-for name, f in (("turtle", turtle), ("bream", bream), ("octopus", octopus), ("shell", shell), ("sun", sun), ("moon", moon), ("wave", wave), ("star", star)):
+for name, f in (("turtle", turtle), ("bream", bream), ("octopus", octopus), ("shell", shell), ("sun", sun), ("moon", moon), ("wave", wave), ("star", star), ("starfish", starfish)):
     svg(200, 200, f'<circle cx="100" cy="100" r="94" fill="{CREAM}" {stroke(6)}/>' + f(100, 108 if name != "octopus" else 96, 0.95), f"stage/sym_{name}.svg")
 
 # ---------- portraits ----------

@@ -82,23 +82,17 @@ A = "art/stage/"
 HOUSE, BEACH = "Stage/House", "Stage/Beach"
 
 
-# The wall panel: four dials, read upper left, upper right, lower left, lower right. Each opens the puzzle screen
-# with one dial that cycles a starfish and the four creatures of the scroll; set right, it clicks into place.
-DIAL_KEYS = ["open_dangoya", "box_coin", "get_coin", "dangoEeat"]
-DIAL_CONTENTS = ["star", "shell", "octopus", "turtle", "bream"]
+# The wall panel: one lock of four dials, laid out on the puzzle screen as on the panel (upper left, upper right,
+# lower left, lower right). Each dial cycles a starfish (the decoy, where every dial starts) and the four creatures
+# of the scroll; read top to bottom, the scroll gives the dials in reading order.
+DIAL_CONTENTS = ["starfish", "shell", "octopus", "turtle", "bream"]
 DIAL_ANSWERS = ["turtle", "bream", "octopus", "shell"]
-DIAL_AT = [(-0.7, 0.7), (0.7, 0.7), (-0.7, -0.7), (0.7, -0.7)]
-def dial(i):
-    name = f"Dial{i + 1}"
-    path = f"Stage/House/Panel/Dials/{name}"
-    return obj(name, [*DIAL_AT[i], 0], [hit(1.2, 1.2),
-        {"type": "Gimmick", "gimmickType": "sort", "progressKey": DIAL_KEYS[i], "gimmickButtonType": "sprite",
-         "gimmickButtonlayout": {"titleTerm": f"Puzzle/Dial{i + 1}", "titleTextColor": "#f4e6c8", "NumX": 1, "NumY": 1,
-                                 "defaultSizeX": 300, "defaultSizeY": 380},
-         "answer": [DIAL_CONTENTS.index(DIAL_ANSWERS[i])],
-         "gimmickButtonSprite": [{"sprite": A + f"sym_{n}.svg"} for n in DIAL_CONTENTS]},
-        creator([se("gimmick"), setact((path + "/Set", True))], trigger="Gimmick", key=DIAL_KEYS[i], gimmick=ref(path))],
-        children=[obj("Set", None, [sprite(A + f"sym_{DIAL_ANSWERS[i]}.svg", 3)], active=False, scale=[0.55, 0.55])])
+PANEL = "Stage/House/Panel"
+
+# The toolbox lock: four sign buttons in the order the floats hang; pressed from the fewest notches to the most.
+FLOAT_SIGNS = ["moon", "wave", "sun", "star"]
+FLOAT_NOTCHES = {"moon": 2, "wave": 4, "sun": 1, "star": 3}
+TOOLBOX_ANSWER = [FLOAT_SIGNS.index(n) for n in sorted(FLOAT_SIGNS, key=FLOAT_NOTCHES.get)]
 
 # ------------------------------------------------------------------ House: 0 the room, 1 the alcove
 house = obj("House", comps=[{"type": "Map", "cameraPosXIndex_max": 1, "DiasbleBackButton": True}], children=[
@@ -121,12 +115,15 @@ house = obj("House", comps=[{"type": "Map", "cameraPosXIndex_max": 1, "DiasbleBa
         creator([say(msg("Urashima", "scroll_clean"))], judge=window(start=done("use_broom")))],
         children=[obj("Dusty", None, [sprite(A + "scroll_dusty.svg")], scale=[0.85, 0.85]),
                   obj("Clean", None, [sprite(A + "scroll_clean.svg")], active=False, scale=[0.85, 0.85])]),
-    obj("Panel", px(860, 430, 1), [sprite(A + "panel_closed.svg", 1),
-        creator([se("Seikai"), setact(("Stage/House/Panel/Open", True), ("Stage/House/Panel/Dials", False)),
-                 say(msg("Urashima", "panel_solved"))], trigger="ProgressEnd", key="open_urashimaHousePanel",
-                targetSetting=done(*DIAL_KEYS))],
-        children=[obj("Open", None, [sprite(A + "panel_open.svg", 4)], active=False),
-                  obj("Dials", None, children=[dial(i) for i in range(4)])], scale=[0.8, 0.8]),
+    obj("Panel", px(860, 430, 1), [sprite(A + "panel_closed.svg", 1), {"type": "HitArea2D"},
+        {"type": "Gimmick", "gimmickType": "sort", "progressKey": "open_urashimaHousePanel", "gimmickButtonType": "sprite",
+         "gimmickButtonlayout": {"titleTerm": "Puzzle/Panel", "titleTextColor": "#f4e6c8", "NumX": 2, "NumY": 2,
+                                 "defaultSizeX": 280, "defaultSizeY": 360, "CustomPadding": True, "padding": [60, 10]},
+         "answer": [DIAL_CONTENTS.index(n) for n in DIAL_ANSWERS],
+         "gimmickButtonSprite": [{"sprite": A + f"sym_{n}.svg"} for n in DIAL_CONTENTS]},
+        creator([se("Seikai"), setact((PANEL + "/Open", True)), say(msg("Urashima", "panel_solved"))],
+                trigger="Gimmick", key="open_urashimaHousePanel", gimmick=ref(PANEL))],
+        children=[obj("Open", None, [sprite(A + "panel_open.svg", 4)], active=False)], scale=[0.8, 0.8]),
     obj("BackDoor", px(860, 990, 1), [hit(3.0, 7.2),
         creator([se("Open"), setact(("Stage/House/BackDoor/Closed", False), ("Stage/House/BackDoor/Open", True)), wait(0.4),
                  change_map(BEACH, 0), wait(0.6), say(msg("Urashima", "outside"))],
@@ -163,12 +160,11 @@ beach = obj("Beach", comps=[{"type": "Map", "cameraPosXIndex_max": 2, "DiasbleBa
     obj("Toolbox", px(820, 1480, 0), [sprite(A + "toolbox_closed.svg"), {"type": "HitArea2D"},
         {"type": "OpenCloseObject", "openSprite": A + "toolbox_open.svg", "seType": "Open", "IsLock": True,
          "itemContainer": ref("Stage/Beach/Toolbox/Inside")},
-        {"type": "Gimmick", "gimmickType": "sort", "progressKey": "box_tonkachi", "gimmickButtonType": "sprite",
-         "gimmickButtonlayout": {"titleTerm": "Puzzle/Toolbox", "titleTextColor": "#f4e6c8", "NumX": 1, "NumY": 1,
-                                 "defaultSizeX": 300, "defaultSizeY": 380},
-         # the floats carry sun 1, moon 2, star 3 and wave 4 notches: the lock wants the wave
-         "answer": [1],
-         "gimmickButtonSprite": [{"sprite": A + f"sym_{n}.svg"} for n in ("moon", "wave", "sun", "star")]},
+        {"type": "Gimmick", "gimmickType": "order", "progressKey": "box_tonkachi", "gimmickButtonType": "sprite",
+         "gimmickButtonlayout": {"titleTerm": "Puzzle/Toolbox", "titleTextColor": "#f4e6c8", "NumX": 4, "NumY": 1,
+                                 "defaultSizeX": 215, "defaultSizeY": 290, "CustomPadding": True, "padding": [18, 0]},
+         "answer": TOOLBOX_ANSWER,
+         "gimmickButtonSprite": [{"sprite": A + f"sym_{n}.svg"} for n in FLOAT_SIGNS]},
         creator([say(msg("Urashima", "toolbox_solved")),
                  {"eventActionType": "UnLockOpenCloseObject", "unLockOpenCloseObjectEventAction": {"target": ref("Stage/Beach/Toolbox")}}],
                 trigger="Gimmick", gimmick=ref("Stage/Beach/Toolbox"))],  # keyless: the box keeps its hit area once unlocked
@@ -214,7 +210,7 @@ beach = obj("Beach", comps=[{"type": "Map", "cameraPosXIndex_max": 2, "DiasbleBa
 # ------------------------------------------------------------------ steps of the story this stage does not tell: done at the start
 import re
 KEYS = re.findall(r"^\s+(\w+) = (\d+),", open(ROOT + "/src/Otogi.Game/Progress/ProgressKey.cs").read(), re.M)
-USED = set(DIAL_KEYS) | {"opening", "get_broom", "use_broom", "open_urashimaHousePanel", "open_urashimaHouse_backDoor", "box_tonkachi",
+USED = {"opening", "get_broom", "use_broom", "open_urashimaHousePanel", "open_urashimaHouse_backDoor", "box_tonkachi",
         "get_tonkachi", "get_oke", "oke_wator", "use_oke_wator", "get_nokogiri", "use_nokogiri", "RepairFune", "Ending"}
 skipped = [k for k, v in KEYS if 1 < int(v) < 119 and k not in USED] + ["omake_urashima"]
 skip_obj = obj("NotInThisStory", comps=[creator([], trigger="GameStart", key=k) for k in skipped])
@@ -349,13 +345,13 @@ S.append(canvas("GimmickCanvas", 6, [
          "scrCloseButton": ref(G + "/Close"), "titleImage": ref(G + "/TitleImage"), "titleText": ref(G + "/Title"), "localize": ref(G + "/Title")}], children=[
         obj("Cover", comps=[full(), img(None, Color=[1, 1, 1, 0])]),
         obj("BG", comps=[full(), img(U + "dim.svg")]),
-        obj("Board", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 60), (1000, 1000)), img(U + "puzzle_panel.svg", RaycastTarget=False)]),
-        obj("TitleImage", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 420), (600, 120)), img(None, RaycastTarget=False)]),
-        obj("Title", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 420), (860, 120)), {"type": "TextLabel", "FontSize": 56, "Alignment": "MiddleCenter", "RaycastTarget": False},
+        obj("Board", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 80), (1000, 1240)), img(U + "puzzle_panel.svg", RaycastTarget=False)]),
+        obj("TitleImage", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 590), (600, 120)), img(None, RaycastTarget=False)]),
+        obj("Title", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 590), (860, 140)), {"type": "TextLabel", "FontSize": 52, "Alignment": "MiddleCenter", "Wrap": True, "RaycastTarget": False},
                             {"type": "LocalizedText", "enabled": False}]),
-        obj("Column", comps=[rt((0, 0.5), (1, 0.5), (0, 40), (0, 600)),
+        obj("Column", comps=[rt((0, 0.5), (1, 0.5), (0, 70), (0, 840)),
             {"type": "VerticalLayout", "ControlChildWidth": True, "ControlChildHeight": True, "ChildForceExpandWidth": False, "ChildForceExpandHeight": False, "ChildAlignment": "MiddleCenter"}]),
-        button("Close", rt((0.5, 0.5), (0.5, 0.5), (0, -330), (160, 160)), U + "close.svg"),
+        button("Close", rt((0.5, 0.5), (0.5, 0.5), (0, -450), (160, 160)), U + "close.svg"),
         obj("ButtonTemplate", active=False, comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 0), (190, 250)), {"type": "LayoutElement"},
             {"type": "GimmickButton", "ContentsContainer": ref(G + "/ButtonTemplate/Contents"), "ButtonImage": ref(G + "/ButtonTemplate/Contents/Image"),
              "ButtonTextMesh": ref(G + "/ButtonTemplate/Contents/Text"), "IndexUpButton": ref(G + "/ButtonTemplate/Up"),
