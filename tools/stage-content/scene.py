@@ -265,6 +265,16 @@ S.append(obj("Services", comps=[
     {"type": "ItemManager", "itemTemplate": ref("StageCanvas/ItemTemplate"), "ItemEria": ref("StageCanvas/ItemBar"),
      "itemWindow": ref("StageCanvas/ItemWindow")},
 ]))
+# The ad hub and its units: the hint and answer are unlocked by a rewarded ad unless advertising is off.
+S.append(obj("Ads", comps=[{"type": "GoogleAdManager",
+    "googleAD_Banar": ref("Ads/Banner"), "googleAD_Inter": ref("Ads/Inter"), "googleAD_Rewerd": ref("Ads/Hint"),
+    "googleAD_RewardSubEvent": ref("Ads/Choice"), "googleAD_AppOpenAd": ref("Ads/AppOpen")}], children=[
+    obj("Banner", comps=[{"type": "GoogleAD_banar"}]),
+    obj("Inter", comps=[{"type": "GoogleAD_inter"}]),
+    obj("Hint", comps=[{"type": "GoogleAD_rewerd"}]),
+    obj("Choice", comps=[{"type": "GoogleAd_rewardSubEvent"}]),
+    obj("AppOpen", comps=[{"type": "GoogleAD_AppOpenAd"}]),
+]))
 S.append(obj("MainCamera", [0, 0, -10], [{"type": "Camera"}, {"type": "CameraBrain"}]))
 S.append(obj("MainVcam", [0, 0, -10], [{"type": "VirtualCamera"}]))
 S.append(obj("Stage", children=[house, beach, opening, skip_obj]))
