@@ -284,6 +284,7 @@ S.append(obj("Audio", children=[
     obj("SE", comps=[{"type": "AudioSource"}])]))
 
 # ------------------------------------------------------------------ UI
+BANNER = 134  # frame pixels the ad banner takes at the bottom (7 % of the height)
 def rt(amin, amax, pos=(0, 0), size=(0, 0), pivot=None):
     d = {"type": "RectTransform", "AnchorMin": list(amin), "AnchorMax": list(amax), "AnchoredPosition": list(pos), "SizeDelta": list(size)}
     if pivot: d["Pivot"] = list(pivot)
@@ -316,15 +317,16 @@ stage_canvas = obj("StageCanvas", comps=[{"type": "UiCanvas"}, {"type": "UiGroup
         obj("Panel", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 120), (860, 860)), img(U + "panel.svg")], children=[
             obj("Picture", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 0), (600, 600)), img(None, PreserveAspect=True)])]),
         button("Close", rt((0.5, 0.5), (0.5, 0.5), (0, -420), (160, 160)), U + "close.svg")]),
-    obj("ItemBarBack", comps=[rt((0, 0), (1, 0), (0, 0), (0, 220), (0.5, 0)), img(U + "item_bar.svg", RaycastTarget=False)]),
-    obj("ItemBar", comps=[rt((0, 0), (1, 0), (0, 20), (-40, 180), (0.5, 0)),
+    # The bar sits above the banner's strip at the bottom of the frame; its picture reaches down under it.
+    obj("ItemBarBack", comps=[rt((0, 0), (1, 0), (0, 0), (0, 220 + BANNER), (0.5, 0)), img(U + "item_bar.svg", RaycastTarget=False)]),
+    obj("ItemBar", comps=[rt((0, 0), (1, 0), (0, 20 + BANNER), (-40, 180), (0.5, 0)),
                           {"type": "HorizontalLayout", "Spacing": 14, "ChildForceExpandWidth": False, "ChildForceExpandHeight": False, "ChildAlignment": "MiddleLeft"}]),
     obj("ItemTemplate", active=False, comps=[rt((0, 0), (0, 0), (0, 0), (170, 170)), img(U + "slot.svg"), {"type": "UiGroup"},
         {"type": "Item", "itemImage": ref("StageCanvas/ItemTemplate/Picture")}], children=[
         obj("Picture", comps=[rt((0.5, 0.5), (0.5, 0.5), (0, 0), (130, 130)), img(None, RaycastTarget=False, PreserveAspect=True)])]),
     move("RightBtn", "Right", rt((1, 0.5), (1, 0.5), (-20, 60), (150, 150), (1, 0.5)), "arrow_right.svg"),
     move("LeftBtn", "Left", rt((0, 0.5), (0, 0.5), (20, 60), (150, 150), (0, 0.5)), "arrow_left.svg"),
-    move("BackBtn", "Back", rt((0.5, 0), (0.5, 0), (0, 250), (150, 150), (0.5, 0)), "back.svg"),
+    move("BackBtn", "Back", rt((0.5, 0), (0.5, 0), (0, 250 + BANNER), (150, 150), (0.5, 0)), "back.svg"),
     button("HintOpen", rt((1, 1), (1, 1), (-24, -24), (150, 150), (1, 1)), U + "hint_button.svg",
            [{"type": "PresentScrBtn", "canvas": ref("HintCanvas/HintScr")}]),
     button("TitleBtn", rt((0, 1), (0, 1), (24, -40), (240, 90), (0, 1)), U + "button_indigo.svg", [{"type": "TitleButton"}], text="Stage/ToTitle", size=36),
