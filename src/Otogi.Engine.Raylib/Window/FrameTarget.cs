@@ -24,18 +24,13 @@ internal sealed class FrameTarget : IScreenCapture, IDisposable
             target = Rl.LoadRenderTexture(fit.Width, fit.Height);
             drawn = false;
         }
+        // The usual blending: a separate alpha rule here costs software renderers half the frame. The picture's
+        // alpha may then have holes where see-through things were drawn; presenting and capturing ignore it.
         Rl.BeginTextureMode(target);
-        // Colours blend as usual, but coverage adds up, so the picture stays opaque where anything see-through
-        // is drawn over the background (the usual mode would leave holes in the picture's alpha).
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
-        Rl.BeginBlendMode(BlendMode.CustomSeparate);
     }
-
-    const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
 
     public void End()
     {
-        Rl.EndBlendMode();
         Rl.EndTextureMode();
         drawn = true;
     }
@@ -44,9 +39,14 @@ internal sealed class FrameTarget : IScreenCapture, IDisposable
     public void Present(FrameFit fit)
     {
         if (!drawn) return;
+        // Copied as it is, alpha ignored, so see-through parts do not darken against the window's black.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Off-screen pictures are stored bottom row first.
         Rl.DrawTextureRec(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
             new System.Numerics.Vector2(fit.X, fit.Y), Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Writes the last finished picture to a PNG; false before the first frame or when it cannot be written.</summary>
