@@ -3,7 +3,7 @@ using Otogi.Engine;
 namespace Otogi.Game;
 
 /// <summary>How the game is started: from which content, with which data folder and settings.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     public string ContentDir { get; init; } = GameSetup.DefaultContentDir();
     public string DataDir { get; init; } = DataFolder.Default();

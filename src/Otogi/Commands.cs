@@ -41,14 +41,7 @@ public static class Commands
         // nor overwrite it when it quits, nor replace the player's log.
         if (Path.GetFullPath(options.DataDir) == Path.GetFullPath(DataFolder.Default()))
         {
-            options = new GameOptions
-            {
-                ContentDir = options.ContentDir,
-                DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName,
-                Language = options.Language,
-                NoAds = options.NoAds,
-                Services = options.Services,
-            };
+            options = options with { DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName };
             Console.WriteLine($"playing in the fresh data folder {options.DataDir} (--data-dir chooses another)");
         }
         using var runner = new WalkthroughRunner(options, null, logToConsole: true);
@@ -87,14 +80,7 @@ public static class Commands
         }
         // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
         // consent and review. Headless runs keep the scripted services that answer at once.
-        options = new GameOptions
-        {
-            ContentDir = options.ContentDir,
-            DataDir = options.DataDir,
-            Language = options.Language,
-            NoAds = options.NoAds,
-            Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir),
-        };
+        options = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
         using var host = GameSetup.CreateHost(options, logToConsole: true);
         WindowHost window;
         try
