@@ -44,6 +44,18 @@ internal static class AdUnitServices
     /// <summary>A full-screen ad is held and can be shown now.</summary>
     public static bool CanShow(FullScreenAd? ad) => ad is { IsDestroyed: false, IsLoaded: true, IsShowing: false };
 
+    /// <summary>Destroys <paramref name="old"/> (the caller has already let go of it) and makes a new app-open ad for
+    /// <paramref name="id"/> with the usual log lines; the caller adds its own handlers, then loads it.</summary>
+    public static FullScreenAd NewAppOpenAd(FullScreenAd? old, string id)
+    {
+        Log.Info(id);
+        old?.Destroy();
+        Log.Info(AdLog.AppOpen.LoadingText);
+        var ad = Network.CreateFullScreen(AdFormat.AppOpen, id);
+        AdLog.AppOpen.Wire(ad);
+        return ad;
+    }
+
     public static string UnitID(GoogleAdSettings.AdType type, Master? master = null)
     {
         var id = master is not null

@@ -361,15 +361,9 @@ public sealed class GoogleAD_AppOpenAd : Component
 
     public void LoadAppOpenAd()
     {
-        var id = AdUnitServices.UnitID(GoogleAdSettings.AdType.AppOpenAd);
-        Log.Info(id);
         var held = appOpenAd;
         appOpenAd = null;
-        held?.Destroy();
-        Log.Info(AdLog.AppOpen.LoadingText);
-        var ad = AdUnitServices.Network.CreateFullScreen(AdFormat.AppOpen, id);
-        appOpenAd = ad;
-        AdLog.AppOpen.Wire(ad);
+        var ad = appOpenAd = AdUnitServices.NewAppOpenAd(held, AdUnitServices.UnitID(GoogleAdSettings.AdType.AppOpenAd));
         ad.Loaded += () => LoadFirst = true;
         ad.FailedToLoad += _ => LoadFirst = true;
         ad.Closed += EndShow;

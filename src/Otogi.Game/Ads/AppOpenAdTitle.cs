@@ -39,14 +39,9 @@ public sealed class AppOpenAdTitle : SingletonBehaviour<AppOpenAdTitle>
             id = "";
         }
         else id = AdUnitServices.UnitID(GoogleAdSettings.AdType.AppOpenAd, master);
-        Log.Info(id);
         var held = appOpenAd;
         appOpenAd = null;
-        held?.Destroy();
-        Log.Info(AdLog.AppOpen.LoadingText);
-        var ad = AdUnitServices.Network.CreateFullScreen(AdFormat.AppOpen, id);
-        appOpenAd = ad;
-        AdLog.AppOpen.Wire(ad);
+        var ad = appOpenAd = AdUnitServices.NewAppOpenAd(held, id);
         ad.Closed += EndShow;
         ad.FailedToShow += _ => EndShow();
         ad.Load(AdRequest.Plain);
