@@ -11,11 +11,10 @@ public static class EngineSetup
         store.RegisterAssetLoader(TimelineAsset.Load);
     }
 
-    /// <summary>Scenes of the runtime come from its content folder.</summary>
+    /// <summary>Scenes of the runtime come from its content folder (its store already knows the engine's assets).</summary>
     public static ContentStore Install(Runtime runtime)
     {
         var store = ContentStore.For(runtime);
-        RegisterAssetLoaders(store);
         runtime.Scenes.Source = new ContentSceneSource(store);
         return store;
     }
