@@ -7,6 +7,7 @@ public sealed class FrameScheduler
     {
         public TaskCompletionSource Tcs = null!;
         public double DueTime;
+        public double CreatedTime;
         public long MinFrame;
         public Func<bool>? Condition;
         public CancellationTokenRegistration Registration;
@@ -29,7 +30,17 @@ public sealed class FrameScheduler
     public Task Delay(int milliseconds, CancellationToken cancellation = default)
     {
         if (milliseconds < 0) throw new ArgumentOutOfRangeException(nameof(milliseconds));
-        return Add(new Wait { DueTime = runtime.Time.Time + milliseconds / 1000.0, MinFrame = runtime.Time.FrameCount + 1 }, cancellation, waits);
+        var now = runtime.Time.Time;
+        return Add(new Wait { DueTime = now + milliseconds / 1000.0, CreatedTime = now, MinFrame = runtime.Time.FrameCount + 1 }, cancellation, waits);
+    }
+
+    /// <summary>The game-time delays still pending, as (asked at, due at): tools use them to tell a stage that is
+    /// waiting on a timer from one that waits on the player.</summary>
+    public void CollectTimedWaits(List<(double Created, double Due)> into)
+    {
+        into.Clear();
+        foreach (var w in waits)
+            if (!w.Done && w.Condition is null && !double.IsNegativeInfinity(w.DueTime)) into.Add((w.CreatedTime, w.DueTime));
     }
 
     /// <summary>Ends at the first frame's task step at which <paramref name="condition"/> holds (tested once a frame).</summary>

@@ -147,6 +147,9 @@ public sealed class WalkthroughRunner : IDisposable
             case WalkthroughStepKind.Restart:
                 Restart();
                 return null;
+            case WalkthroughStepKind.TapAt:
+                Host.TapAt(step.Point);
+                return null;
             default:
                 return ("a known step", step.Kind.ToString());
         }
