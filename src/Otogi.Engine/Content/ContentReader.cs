@@ -177,6 +177,7 @@ internal sealed class ContentReader
         }
         if (outer is not null) outer.AddChildRaw(obj);
         current = obj;
+        Place(obj, map);
 
         if (unknownKeys is not null)
             foreach (var key in unknownKeys)
@@ -251,6 +252,7 @@ internal sealed class ContentReader
         try { component = (Component)ValueShape.Of(type).Create(); }
         catch (Exception ex) { Error(typeNode, $"could not create {type.Name}: {Unwrap(ex).Message}"); return; }
         owner.AddComponent(component);
+        Place(component, item);
         pending.Add((component, item, owner));
     }
 
@@ -304,6 +306,13 @@ internal sealed class ContentReader
     static string IndexPart(int i) => i < indexParts.Length ? indexParts[i] : $"[{i}]";
 
     static Exception Unwrap(Exception ex) => ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
+
+    /// <summary>Notes where <paramref name="target"/> was written, when the store keeps places.</summary>
+    T Place<T>(T target, ContentNode node) where T : class
+    {
+        store.Sources?.Record(target, File, node);
+        return target;
+    }
 
     // ---- values ----
 
@@ -361,6 +370,7 @@ internal sealed class ContentReader
                 try { record = shape.Create(); }
                 catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }
                 FillMembers(record, node, shape, skipType: false);
+                Place(record, node);
                 return record;
             }
             case ValueKind.ObjectRef:
@@ -519,10 +529,10 @@ internal sealed class ContentReader
             if (v != Failed) items.Add(v);
             memberPath.RemoveAt(memberPath.Count - 1);
         }
-        if (shape.Kind != ValueKind.Array) return items;
+        if (shape.Kind != ValueKind.Array) return Place(items, node);
         var array = Array.CreateInstance(shape.Element!, items.Count);
         items.CopyTo(array, 0);
-        return array;
+        return Place(array, node);
     }
 
     object ReadDictionary(ContentNode node, ValueShape shape)
@@ -543,7 +553,7 @@ internal sealed class ContentReader
             }
             memberPath.RemoveAt(memberPath.Count - 1);
         }
-        return dict;
+        return Place(dict, node);
     }
 
     // ---- references ----
