@@ -24,8 +24,11 @@ public static class ContentValidator
         GameSetup.RegisterDataTypes(store);
         var ctx = new ValidationContext(contentDir, store.Sources!);
 
-        foreach (var e in store.Validate((name, roots) => ctx.Scenes.Add(new CheckedScene(name, roots))))
-            ctx.Add(Finding.FromContentError(e));
+        var loaderErrors = store.Validate((name, roots) => ctx.Scenes.Add(new CheckedScene(name, roots)));
+        foreach (var e in loaderErrors) ctx.Add(Finding.FromContentError(e));
+        // Checks across scenes would blame the scenes that loaded for what a broken one holds.
+        var scenesDir = Path.Combine(contentDir, "scenes");
+        bool allScenes = !loaderErrors.Any(e => Path.GetFullPath(e.File).StartsWith(Path.GetFullPath(scenesDir), StringComparison.Ordinal));
 
         ctx.Texts = ReadTexts(ctx, contentDir);
         ctx.Font = ReadFont(ctx, contentDir);
@@ -38,7 +41,7 @@ public static class ContentValidator
             PuzzleChecks.CheckScene(ctx, scene);
             ScreenChecks.CheckScene(ctx, scene);
         }
-        ScreenChecks.CheckGame(ctx);
+        if (allScenes) ScreenChecks.CheckGame(ctx);
         CheckItemEvents(ctx);
         TextChecks.Check(ctx);
         return new ValidationReport(ctx.Findings);
