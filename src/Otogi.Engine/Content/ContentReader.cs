@@ -357,6 +357,24 @@ internal sealed class ContentReader
         finally { templateDepth--; }
     }
 
+    /// <summary>The items a list item stands for when it uses a template with parameters whose body is a list (a
+    /// few steps written once): the body filled in, its items read in the item's place. Null for any other item.</summary>
+    ContentNode[]? SplicedItems(ContentNode item, ValueShape elementShape)
+    {
+        if (!item.IsMap || item.Get("template") is not { IsScalar: true, IsNull: false } templateNode) return null;
+        if (elementShape.Kind is ValueKind.ObjectRef or ValueKind.TransformRef or ValueKind.ComponentRef or ValueKind.Dictionary) return null;
+        if (elementShape.Kind == ValueKind.Record && elementShape.FindMember("template") is not null) return null;
+        if (!store.HasTemplate(templateNode.Text)
+            || store.Template(templateNode.Text, this, templateNode) is not { Parameters: not null, Body.IsList: true } template) return null;
+        if (templateDepth > 32)
+        {
+            Error(templateNode, $"templates used inside each other more than 32 deep (does '{template.Name}' use itself?)");
+            return [];
+        }
+        var args = item.Entries.Where(e => e.Key.Text != "template").ToList();
+        return Substitute(template, args, item, current?.Path) is { } filled ? filled.Items : [];
+    }
+
     void ReadTransform(ContentNode node, Transform transform)
     {
         if (node.IsNull) return;
@@ -676,8 +694,17 @@ internal sealed class ContentReader
         for (int i = 0; i < source.Length; i++)
         {
             memberPath.Add(IndexPart(i));
-            var v = Read(source[i], elementShape);
-            if (v != Failed) items.Add(v);
+            if (SplicedItems(source[i], elementShape) is { } spliced)
+            {
+                templateDepth++;
+                try
+                {
+                    foreach (var part in spliced)
+                        if (Read(part, elementShape) is var v && v != Failed) items.Add(v);
+                }
+                finally { templateDepth--; }
+            }
+            else if (Read(source[i], elementShape) is var v && v != Failed) items.Add(v);
             memberPath.RemoveAt(memberPath.Count - 1);
         }
         if (shape.Kind != ValueKind.Array) return items;
