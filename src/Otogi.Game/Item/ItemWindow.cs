@@ -34,6 +34,12 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     /// <summary>The large picture.</summary>
     public UiImage? itemImage;
 
+    /// <summary>The shown item's name, from the term "Item/" and its kind ("Collection/" and its kind for a collection item); may be left out.</summary>
+    public LocalizedText? itemName;
+
+    /// <summary>A line about the shown item, from the term "ItemText/" and its kind ("CollectionText/" for a collection item); may be left out.</summary>
+    public LocalizedText? itemText;
+
     /// <summary>An item change or mix has run since the window was last tapped.</summary>
     [NonSerialized]
     public bool changed;
@@ -73,6 +79,7 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
         MoveBtn.INEventAction = true;
         IsPresent = true;
         if (itemImage is not null) itemImage.Sprite = data.ItemSprite;
+        Describe("Item/", "ItemText/", type.ToString());
         AddEventActionCreator(type).Forget($"attaching the event of {type} in the item window");
         ScrItemType = type;
         Show();
@@ -87,6 +94,7 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
         var data = Database.Entry(type);
         closeBtn?.SceneObject.SetActive(false);
         if (itemImage is not null) itemImage.Sprite = data.ItemSprite;
+        Describe("Item/", "ItemText/", type.ToString());
         ScrItemType = type;
         Show();
         if (animation && itemImage is not null) Punch(itemImage.Transform, ItemPunch);
@@ -99,6 +107,7 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
         var data = Database.Entry(type);
         closeBtn?.SceneObject.SetActive(true);
         if (itemImage is not null) itemImage.Sprite = data.ItemSprite;
+        Describe("Collection/", "CollectionText/", type.ToString());
         ScrItemType = ItemType.none;
         Show();
         if (animation) Punch(Transform, WindowPunch);
@@ -224,6 +233,20 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
         if (timeline is null) return Task.CompletedTask;
         timeline.Play();
         return FrameTasks.DelaySeconds((float)timeline.duration, DestroyToken);
+    }
+
+    void Describe(string namePrefix, string textPrefix, string kind)
+    {
+        Say(itemName, namePrefix + kind);
+        Say(itemText, textPrefix + kind);
+
+        // A kind without a text leaves the line empty rather than showing the previous item's.
+        static void Say(LocalizedText? line, string term)
+        {
+            if (line is null) return;
+            line.Term = term;
+            if (!line.Refresh() && line.GetComponent<TextLabel>() is { } label) label.Text = "";
+        }
     }
 
     void Show()
