@@ -55,6 +55,10 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     [NonSerialized]
     public bool IsPresent;
 
+    /// <summary>The examine screen is hidden for another screen (<see cref="GoExScr"/>) until the back button brings it back.</summary>
+    [NonSerialized]
+    public bool IsAway;
+
     static readonly Vector3 ItemPunch = new(0.1f);
     static readonly Vector3 WindowPunch = new(0.01f);
     const float PunchSeconds = 0.2f;
@@ -75,6 +79,7 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     {
         // Looked up first, so a kind without an entry changes nothing.
         var data = Database.Entry(type);
+        ComeBack();
         closeBtn?.SceneObject.SetActive(true);
         MoveBtn.INEventAction = true;
         IsPresent = true;
@@ -92,6 +97,7 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     public void OnlyPresentItemWindow(ItemType type, bool animation)
     {
         var data = Database.Entry(type);
+        ComeBack();
         closeBtn?.SceneObject.SetActive(false);
         if (itemImage is not null) itemImage.Sprite = data.ItemSprite;
         Describe("Item/", "ItemText/", type.ToString());
@@ -105,6 +111,7 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     public void PresentItemWindow(CollectionItemtype type, bool animation)
     {
         var data = Database.Entry(type);
+        ComeBack();
         closeBtn?.SceneObject.SetActive(true);
         if (itemImage is not null) itemImage.Sprite = data.ItemSprite;
         Describe("Collection/", "CollectionText/", type.ToString());
@@ -116,6 +123,7 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
 
     public void DismissItemWindow()
     {
+        ComeBack();
         MoveBtn.INEventAction = false;
         IsPresent = false;
         RemoveEventActionCreator();
@@ -149,15 +157,29 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     /// <summary>A tap on the window allows the next item change.</summary>
     public void OnTap(PointerEvent e) => changed = false;
 
-    /// <summary>Hides the examine screen for another screen; the next back-button press brings it back.</summary>
+    /// <summary>Hides the examine screen for another screen; the next back-button press (or Escape) brings it back.
+    /// Meanwhile the back button is offered, though the window still holds the stage.</summary>
     public void GoExScr(ItemType scrItem, string exScrName)
     {
         if (scrItem != ScrItemType) return;
         Hide();
+        IsAway = true;
         MoveBtn.OnClickBackBtnAction = BackExScr;
     }
 
-    public void BackExScr() => Show();
+    /// <summary>Shows the examine screen again; the back button goes back to its own work.</summary>
+    public void BackExScr()
+    {
+        ComeBack();
+        Show();
+    }
+
+    void ComeBack()
+    {
+        IsAway = false;
+        // A later back press must not bring back a window that was closed or shown again meanwhile.
+        if (MoveBtn.OnClickBackBtnAction == BackExScr) MoveBtn.OnClickBackBtnAction = null;
+    }
 
     /// <summary>Has no effect.</summary>
     public void ChangeItemCheck() { }
