@@ -43,7 +43,7 @@ public sealed class ContentSources
     {
         if (target is null || !entries.TryGetValue(target, out var e)) return null;
         foreach (var (k, _) in e.Node.Entries)
-            if (k.Text == key || SameField(k.Text, key)) return new ContentPlace(e.File, k.Line, k.Column);
+            if (k.Text == key || SameField(k.Text, key)) return new ContentPlace(k.Source ?? e.File, k.Line, k.Column);
         return new ContentPlace(e.File, e.Node.Line, e.Node.Column);
     }
 
@@ -53,7 +53,7 @@ public sealed class ContentSources
         if (list is null || !entries.TryGetValue(list, out var e)) return null;
         var items = e.Node.Items;
         var at = (uint)index < (uint)items.Length ? items[index] : e.Node;
-        return new ContentPlace(e.File, at.Line, at.Column);
+        return new ContentPlace(at.Source ?? e.File, at.Line, at.Column);
     }
 
     /// <summary>Whether a key is written at all on a map read from content.</summary>
