@@ -57,6 +57,9 @@ public sealed class EventActionCreator : Component, ITapHandler
 
     static readonly EventActionTrigger NoTrigger = new();
 
+    /// <summary>Frames the initialization pass waits for a configuration assigned after creation.</summary>
+    public const int ConfigGraceFrames = 60;
+
     static EventActionCreator() => Runtime.Resetting += static () => NowEventList.Clear();
 
     EventActionTrigger Trigger => eventActionConfig?.eventActionTrigger ?? NoTrigger;
@@ -94,10 +97,12 @@ public sealed class EventActionCreator : Component, ITapHandler
     public async Task InitializeGame()
     {
         NowEventList.Clear();
+        // A configuration assigned just after creation is waited for; one that content never gave would hold the
+        // stage's start-up for good, so after a grace the creator is skipped.
+        for (int f = 0; f < ConfigGraceFrames && eventActionConfig is null; f++) await FrameTasks.NextFrame();
         var config = eventActionConfig;
         if (config is null)
         {
-            // Waiting for a configuration content never gave would hold the stage's start-up for good.
             Log.Error($"'{SceneObject.Path}': an EventActionCreator has no eventActionConfig; it is skipped");
             IsInitialized = true;
             return;
