@@ -554,11 +554,14 @@ def goemonburo_bath():
     b.append(f'<path d="M290 700 C290 960 790 960 790 700 Z" fill="{IRON_D}" {stroke(8)}/>')
     b.append(f'<path d="M330 760 C360 880 720 880 750 760" fill="none" stroke="#55585e" stroke-width="10"/>')
     b.append(f'<ellipse cx="540" cy="700" rx="256" ry="62" fill="{IRON}" {stroke(8)}/><ellipse cx="540" cy="702" rx="226" ry="46" fill="#2a2b30"/>')
-    # a stool and a bucket
-    b.append(f'<rect x="90" y="1180" width="150" height="40" rx="6" fill="{WOOD_L}" {stroke(6)}/><path d="M110 1220 L110 1320 M220 1220 L220 1320" {stroke(12, WOOD)}/>')
+    # a bucket (the doorway out, on the left, is an object of its own)
     b.append(f'<path d="M890 1190 L1020 1190 L1004 1320 L906 1320 Z" fill="{WOOD_L}" {stroke(6)}/><path d="M896 1240 L1014 1240" stroke="#4a4a52" stroke-width="8"/>')
     return "\n".join(b)
 svg(W, H, goemonburo_bath(), "goemonburo_bath")
+# the doorway out to the beach: daylight, sand and sea beyond a blue curtain
+svg(240, 700, (f'<rect x="6" y="6" width="228" height="688" fill="{WOOD_D}" {stroke(8)}/><rect x="26" y="26" width="188" height="668" fill="#bfe4ee"/>'
+               f'<rect x="26" y="300" width="188" height="140" fill="{SEA}"/><rect x="26" y="440" width="188" height="254" fill="{SAND}"/>'
+               f'<path d="M20 20 L220 20 L220 150 L20 150 Z" fill="{INDIGO}" {stroke(5)}/><path d="M86 20 L86 150 M154 20 L154 150" stroke="#1c2447" stroke-width="5"/>'), "bath_doorway")
 
 def bath_lid():
     """520 x 150: the round wooden lid of the bath."""
@@ -620,26 +623,26 @@ def room_bg():
     # the pot hook from the ceiling, with its fish-shaped lever and an iron pot
     b.append(f'<path d="M540 150 L540 1010" stroke="{WOOD_D}" stroke-width="14"/><path d="M470 620 C500 590 590 590 610 620 C590 650 500 650 470 620 Z M610 620 L640 600 L640 640 Z" fill="{WOOD}" {stroke(5)}/>')
     b.append(f'<path d="M470 1010 L610 1010 C610 1090 470 1090 470 1010 Z" fill="{IRON_D}" {stroke(6)}/><path d="M480 1010 C480 960 600 960 600 1010" fill="none" {stroke(5)}/>')
-    # the four marked things, high to low: lantern (star), box on the chest (square), kettle on the shelf (circle), cushion (triangle)
-    b.append(f'<path d="M880 150 L880 240" {stroke(5)}/><rect x="820" y="240" width="120" height="170" rx="30" fill="#f6ecd0" {stroke(6)}/><path d="M820 270 L940 270 M820 380 L940 380" stroke="{VERM}" stroke-width="8"/>')
-    b.append(mark("star", 880, 325, 34))
+    # the four things the chest's lock asks for, high to low: the lantern, the red box on the chest, the kettle
+    # on the shelf, the cushion on the floor
+    b.append(f'<path d="M880 150 L880 240" {stroke(5)}/>' + lantern(880, 325))
     b.append(f'<rect x="760" y="770" width="290" height="22" fill="{WOOD}" {stroke(5)}/><path d="M790 792 L800 830 M1020 792 L1010 830" {stroke(6)}/>')
-    b.append(f'<path d="M840 770 C830 700 960 700 950 770 Z" fill="{IRON}" {stroke(6)}/><path d="M950 740 L1000 720" {stroke(8)}/><path d="M860 710 C870 660 920 660 930 710" fill="none" {stroke(6)}/>')
-    b.append(mark("circle", 895, 742, 22, "#f6ecd0"))
-    b.append(f'<rect x="170" y="500" width="120" height="90" rx="8" fill="{VERM}" {stroke(6)}/>' + mark("square", 230, 545, 30, "#f6ecd0"))
-    b.append(f'<path d="M820 1300 L1000 1300 L1030 1380 L790 1380 Z" fill="#6f4c9e" {stroke(6)}/>' + mark("triangle", 910, 1342, 28, "#f6ecd0"))
+    b.append(kettle(895, 730))
+    b.append(red_box(230, 545))
+    b.append(cushion(910, 1340))
     return "\n".join(b)
 
-def mark(kind, x, y, r, color=INK):
-    """One of the four marks of the chest's lock: circle, triangle, square, star."""
-    if kind == "circle":
-        return f'<circle cx="{x}" cy="{y}" r="{r}" fill="none" stroke="{color}" stroke-width="8"/>'
-    if kind == "triangle":
-        return f'<path d="M{x} {y-r} L{x + r*0.95:.0f} {y + r*0.7:.0f} L{x - r*0.95:.0f} {y + r*0.7:.0f} Z" fill="none" stroke="{color}" stroke-width="8" stroke-linejoin="round"/>'
-    if kind == "square":
-        return f'<rect x="{x - r*0.8:.0f}" y="{y - r*0.8:.0f}" width="{r*1.6:.0f}" height="{r*1.6:.0f}" fill="none" stroke="{color}" stroke-width="8"/>'
-    pts = " ".join(f"{x + (r if i%2==0 else r*0.45)*math.sin(math.radians(i*36)):.1f},{y - (r if i%2==0 else r*0.45)*math.cos(math.radians(i*36)):.1f}" for i in range(10))
-    return f'<polygon points="{pts}" fill="none" stroke="{color}" stroke-width="7" stroke-linejoin="round"/>'
+def lantern(x, y, s=1.0):
+    return g(f'<rect x="-60" y="-85" width="120" height="170" rx="30" fill="#f6ecd0" {stroke(6)}/><path d="M-60 -55 L60 -55 M-60 55 L60 55" stroke="{VERM}" stroke-width="8"/>'
+             f'<rect x="-24" y="-100" width="48" height="18" fill="{WOOD_D}" {stroke(4)}/><ellipse cx="0" cy="0" rx="30" ry="40" fill="#ffe9a0" opacity="0.6"/>', x, y, s)
+def kettle(x, y, s=1.0):
+    return g(f'<path d="M-55 40 C-65 -30 65 -30 55 40 Z" fill="{IRON}" {stroke(6)}/><path d="M55 10 L105 -10" {stroke(10)}/><path d="M-35 -20 C-25 -70 25 -70 35 -20" fill="none" {stroke(6)}/>', x, y, s)
+def red_box(x, y, s=1.0):
+    return g(f'<rect x="-60" y="-45" width="120" height="90" rx="8" fill="{VERM}" {stroke(6)}/><path d="M-60 -15 L60 -15" stroke="#8f2a1c" stroke-width="6"/><circle cx="0" cy="15" r="9" fill="{GOLD}" {stroke(3)}/>', x, y, s)
+def cushion(x, y, s=1.0):
+    return g(f'<path d="M-90 -40 L90 -40 L120 40 L-120 40 Z" fill="#6f4c9e" {stroke(6)}/><circle cx="0" cy="0" r="8" fill="{GOLD}"/>', x, y, s)
+THINGS = {"lantern": lantern, "kettle": kettle, "redbox": red_box, "cushion": cushion}
+
 svg(W, H, room_bg(), "goemonburo_room")
 
 def darkness():
@@ -651,7 +654,7 @@ svg(W, H, darkness(), "room_dark")
 svg(300, 260, g(flame(1.1), 150, 200) + g(flame(0.7), 80, 220) + g(flame(0.75), 220, 225), "hearth_fire")
 
 def tansu(open_):
-    """380 x 520: the chest of drawers; its top drawer is locked by four mark buttons."""
+    """380 x 520: the chest of drawers; its top drawer is locked by four buttons: lantern, kettle, red box, cushion."""
     b = [f'<rect x="10" y="20" width="360" height="490" rx="6" fill="#8a4f2a" {stroke(8)}/>']
     for y in (170, 300, 410):
         b.append(f'<rect x="30" y="{y}" width="320" height="{100 if y < 400 else 80}" fill="#9d5d33" {stroke(5)}/><rect x="160" y="{y + 34}" width="60" height="16" rx="6" fill="{GOLD}" {stroke(3)}/>')
@@ -659,9 +662,9 @@ def tansu(open_):
         b.append(f'<path d="M20 40 L360 40 L380 150 L0 150 Z" fill="#9d5d33" {stroke(6)}/><rect x="30" y="60" width="320" height="70" fill="#3d2412"/>')
     else:
         b.append(f'<rect x="30" y="40" width="320" height="110" fill="#9d5d33" {stroke(5)}/>')
-        for i, k in enumerate(("circle", "triangle", "square", "star")):
+        for i, k in enumerate(("lantern", "kettle", "redbox", "cushion")):
             x = 80 + i * 74
-            b.append(f'<circle cx="{x}" cy="95" r="30" fill="{CREAM}" {stroke(4)}/>' + mark(k, x, 96, 17))
+            b.append(f'<circle cx="{x}" cy="95" r="30" fill="{CREAM}" {stroke(4)}/>' + THINGS[k](x, 98, 0.2))
     return "".join(b)
 svg(380, 520, tansu(False), "tansu_closed")
 svg(380, 520, tansu(True), "tansu_open")
@@ -898,3 +901,19 @@ svg(300, 300, g(pliers(), 40, 10), "item_penchi")
 svg(300, 300, g(driver_tip(), 20, 230, 0.95, -40), "item_driver_sentan")
 svg(300, 300, g(driver_handle(), 40, 220, 1.0, -40), "item_driver_mochite")
 svg(300, 300, g(g(driver_handle(), 0, 0) + g(driver_tip(), 215, 0), 20, 262, 0.6, -40), "item_driver")
+
+# ---------- puzzle buttons ----------
+for name, f in THINGS.items():
+    svg(200, 200, f'<circle cx="100" cy="100" r="94" fill="{CREAM}" {stroke(6)}/>' + f(100, 104, {"cushion": 0.62, "kettle": 0.72}.get(name, 0.85)), f"lock_{name}")
+for name, f in FRUITS.items():
+    svg(200, 200, f'<circle cx="100" cy="100" r="94" fill="{CREAM}" {stroke(6)}/>' + f(1.15).replace('translate(0.0,0.0)', 'translate(100,104)'), f"lock_{name}")
+print("ok")
+# the shark, freed of the stick, mouth shut in a grin
+svg(420, 300, (f'<path d="M60 250 C60 120 160 40 260 40 C360 40 400 150 380 250 Z" fill="#7a8fa0" {stroke(8)}/>'
+               f'<path d="M130 190 Q220 240 320 190" fill="none" {stroke(7)}/><path d="M150 196 L160 210 L170 200 M280 200 L290 212 L300 198" fill="none" stroke="#fff" stroke-width="5"/>'
+               + eye(170, 110, 12) + eye(290, 110, 12)
+               + '<circle cx="130" cy="160" r="16" fill="#f4a0a0" opacity="0.6"/><circle cx="330" cy="160" r="16" fill="#f4a0a0" opacity="0.6"/>'
+               f'<path d="M0 262 q40 -20 80 0 q40 -20 80 0 q40 -20 80 0 q40 -20 80 0 q40 -20 80 0" fill="none" stroke="#dff4f6" stroke-width="10" stroke-linecap="round"/>'), "shark_happy")
+# light rippling down through the water, laid over the palace's screens (faded in and out)
+svg(1080, 1920, "".join(f'<path d="M{x} 0 C{x+60} 400 {x-60} 800 {x+40} 1200 C{x+120} 1500 {x+20} 1700 {x+80} 1920" fill="none" stroke="#e6fbff" stroke-width="{w}" opacity="0.35" stroke-linecap="round"/>'
+                        for x, w in ((120, 40), (330, 24), (560, 52), (780, 30), (960, 44))), "sea_shimmer")
