@@ -188,6 +188,7 @@ internal sealed class ContentReader
         }
         if (outer is not null) outer.AddChildRaw(obj);
         current = obj;
+        Place(obj, map);
 
         if (unknownKeys is not null)
             foreach (var key in unknownKeys)
@@ -382,6 +383,24 @@ internal sealed class ContentReader
         finally { templateDepth--; }
     }
 
+    /// <summary>The items a list item stands for when it uses a template with parameters whose body is a list (a
+    /// few steps written once): the body filled in, its items read in the item's place. Null for any other item.</summary>
+    ContentNode[]? SplicedItems(ContentNode item, ValueShape elementShape)
+    {
+        if (!item.IsMap || item.Get("template") is not { IsScalar: true, IsNull: false } templateNode) return null;
+        if (elementShape.Kind is ValueKind.ObjectRef or ValueKind.TransformRef or ValueKind.ComponentRef or ValueKind.Dictionary) return null;
+        if (elementShape.Kind == ValueKind.Record && elementShape.FindMember("template") is not null) return null;
+        if (!store.HasTemplate(templateNode.Text)
+            || store.Template(templateNode.Text, this, templateNode) is not { Parameters: not null, Body.IsList: true } template) return null;
+        if (templateDepth > 32)
+        {
+            Error(templateNode, $"templates used inside each other more than 32 deep (does '{template.Name}' use itself?)");
+            return [];
+        }
+        var args = item.Entries.Where(e => e.Key.Text != "template").ToList();
+        return Substitute(template, args, item, current?.Path) is { } filled ? filled.Items : [];
+    }
+
     void ReadTransform(ContentNode node, Transform transform)
     {
         if (node.IsNull) return;
@@ -422,6 +441,7 @@ internal sealed class ContentReader
         try { component = (Component)ValueShape.Of(type).Create(); }
         catch (Exception ex) { Error(typeNode, $"could not create {type.Name}: {Unwrap(ex).Message}"); return; }
         owner.AddComponent(component);
+        Place(component, item);
         pending.Add((component, item, owner));
     }
 
@@ -475,6 +495,13 @@ internal sealed class ContentReader
     static string IndexPart(int i) => i < indexParts.Length ? indexParts[i] : $"[{i}]";
 
     static Exception Unwrap(Exception ex) => ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
+
+    /// <summary>Notes where <paramref name="target"/> was written, when the store keeps places.</summary>
+    T Place<T>(T target, ContentNode node) where T : class
+    {
+        store.Sources?.Record(target, node.Source ?? File, node);
+        return target;
+    }
 
     // ---- values ----
 
@@ -548,6 +575,7 @@ internal sealed class ContentReader
                 try { record = shape.Create(); }
                 catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }
                 FillMembers(record, node, shape, skipType: false);
+                Place(record, node);
                 return record;
             }
             case ValueKind.ObjectRef:
@@ -711,14 +739,23 @@ internal sealed class ContentReader
         for (int i = 0; i < source.Length; i++)
         {
             memberPath.Add(IndexPart(i));
-            var v = Read(source[i], elementShape);
-            if (v != Failed) items.Add(v);
+            if (SplicedItems(source[i], elementShape) is { } spliced)
+            {
+                templateDepth++;
+                try
+                {
+                    foreach (var part in spliced)
+                        if (Read(part, elementShape) is var v && v != Failed) items.Add(v);
+                }
+                finally { templateDepth--; }
+            }
+            else if (Read(source[i], elementShape) is var v && v != Failed) items.Add(v);
             memberPath.RemoveAt(memberPath.Count - 1);
         }
-        if (shape.Kind != ValueKind.Array) return items;
+        if (shape.Kind != ValueKind.Array) return Place(items, node);
         var array = Array.CreateInstance(shape.Element!, items.Count);
         items.CopyTo(array, 0);
-        return array;
+        return Place(array, node);
     }
 
     object ReadDictionary(ContentNode node, ValueShape shape)
@@ -739,7 +776,7 @@ internal sealed class ContentReader
             }
             memberPath.RemoveAt(memberPath.Count - 1);
         }
-        return dict;
+        return Place(dict, node);
     }
 
     // ---- references ----

@@ -35,6 +35,17 @@ public sealed class ContentStore : ISceneSource
     /// <summary>The content folder as given; error messages name files under it.</summary>
     public string ContentDir { get; }
 
+    /// <summary>Where everything read from now on was written, while <see cref="KeepSources"/> is on; else null.</summary>
+    public ContentSources? Sources { get; private set; }
+
+    /// <summary>Keep the place of every object, component and record read (for checks after a load); off by default,
+    /// as it keeps the parsed text alive.</summary>
+    public bool KeepSources
+    {
+        get => Sources is not null;
+        set => Sources = value ? Sources ?? new ContentSources() : null;
+    }
+
     /// <summary>The store of a runtime, made on first use from its <see cref="RuntimeOptions.ContentDir"/>, knowing the
     /// engine's own asset kinds (pictures, sounds, timelines).</summary>
     public static ContentStore For(Runtime runtime) => perRuntime.GetValue(runtime, static r =>
@@ -108,7 +119,10 @@ public sealed class ContentStore : ISceneSource
             templates[rel] = entry;
         }
         reader.Include(entry.Errors);
-        return entry.Prototype is null ? null : SceneObject.Copy(entry.Prototype);
+        if (entry.Prototype is null) return null;
+        var copy = ObjectCloner.CloneTree(entry.Prototype, out var map);
+        Sources?.RecordCopies(map);
+        return copy;
     }
 
     /// <summary>A template as written, for uses with parameters; null (with the error added) when it cannot be had.</summary>
@@ -275,8 +289,9 @@ public sealed class ContentStore : ISceneSource
     // ---- validation ----
 
     /// <summary>Loads every scene, template and data file and returns all their errors (none when the content is sound).
-    /// A data file whose type was not registered is checked for YAML syntax only.</summary>
-    public IReadOnlyList<ContentError> Validate()
+    /// A data file whose type was not registered is checked for YAML syntax only. Each scene that loads without an
+    /// error is handed to <paramref name="sceneLoaded"/> (its name and roots, detached), for checks of its own.</summary>
+    public IReadOnlyList<ContentError> Validate(Action<string, IReadOnlyList<SceneObject>>? sceneLoaded = null)
     {
         var errors = new List<ContentError>();
         var seen = new HashSet<ContentError>();
@@ -292,8 +307,10 @@ public sealed class ContentStore : ISceneSource
         foreach (var name in Files("scenes"))
         {
             if (name.Contains('/')) continue;
-            try { LoadScene(name); }
-            catch (ContentException ex) { Add(ex.Errors); }
+            IReadOnlyList<SceneObject> roots;
+            try { roots = LoadScene(name); }
+            catch (ContentException ex) { Add(ex.Errors); continue; }
+            sceneLoaded?.Invoke(name, roots);
         }
         foreach (var name in Files("scenes"))
             if (name.Contains('/') && !partsIncluded.Contains("scenes/" + name + ".yaml"))
