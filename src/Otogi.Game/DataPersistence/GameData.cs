@@ -19,4 +19,7 @@ public sealed class GameData
     public List<string>? S_MapHistory;
     public List<ProgressData>? S_progressDatas;
     public bool blockAd;
+    /// <summary>The verdict term of the ending the game reached (<see cref="EndingDirector.SuccessTerm"/> or
+    /// <see cref="EndingDirector.FailTerm"/>); absent (or empty) while it goes on. A restored game that has ended opens on it.</summary>
+    public string? S_Ending;
 }
