@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Otogi.Game;
 
 /// <summary>
@@ -21,5 +23,6 @@ public sealed class GameData
     public bool blockAd;
     /// <summary>The verdict term of the ending the game reached (<see cref="EndingDirector.SuccessTerm"/> or
     /// <see cref="EndingDirector.FailTerm"/>); absent (or empty) while it goes on. A restored game that has ended opens on it.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? S_Ending;
 }
