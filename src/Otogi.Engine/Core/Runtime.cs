@@ -48,6 +48,8 @@ public sealed class Runtime : IDisposable
     public InputSystem Input { get; }
     public TweenRunner Tweens { get; }
     public PlatformServices Services { get; }
+    /// <summary>Furigana and text size, for every label of the run.</summary>
+    public TextSettings Text { get; } = new();
 
     /// <summary>True while <see cref="RunFrame"/> runs: structural changes wait for the frame's change point.</summary>
     public bool InFrame { get; private set; }
