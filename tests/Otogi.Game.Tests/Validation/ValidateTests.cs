@@ -78,7 +78,7 @@ public sealed class ValidateTests
             Severity.Error, "localization", "", "", "",
             new("localization:")),
         new("a term defined twice", "localization/zz.yaml", "", "languages: [ { code: ja, name: 日本語 }, { code: en, name: English } ]\nterms:\n  Puzzle/Panel: { ja: 別, en: Other }\n",
-            Severity.Error, "localization", "", "  Puzzle/Panel:", "also in"),
+            Severity.Error, "localization", "Puzzle/Panel", "  Puzzle/Panel:", "also in"),
         new("a term missing in one language", Terms, "Puzzle/Panel: { ja: 仕掛け, en: Panel }", "Puzzle/Panel: { ja: 仕掛け }",
             Severity.Warning, "term-language", "Puzzle/Panel", "Puzzle/Panel:", "no en text"),
         new("a speaker name no table defines", Terms, "  Charactor/Urashima: { ja: 浦島, en: Urashima }\n", "",
