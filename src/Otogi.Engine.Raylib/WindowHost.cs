@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Otogi.Engine.Raylib;
 
-public sealed class WindowOptions
+public sealed record WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -62,7 +62,7 @@ public readonly record struct DebugButton(RectF Rect, string Label, bool Pressed
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    readonly GameHost host;
+    GameHost host;
     readonly WindowOptions options;
     readonly FrameTarget target = new();
     readonly WindowInput input;
@@ -100,16 +100,44 @@ public sealed class WindowHost : IDisposable
         Rl.SetTargetFPS(options.Unthrottled ? 0 : refresh > 0 ? refresh : 60);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
 
+        Rl.InitAudioDevice();
+        if (Rl.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
+        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+        InstallServices();
+    }
+
+    void InstallServices()
+    {
         var services = host.Runtime.Services;
         services.Screen = screen;
         services.ScreenCapture = target;
-        Rl.InitAudioDevice();
-        if (Rl.IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioBackend();
-            services.Audio = audio;
-        }
-        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+        if (audio is not null) services.Audio = audio;
+    }
+
+    /// <summary>Shows another host's game in this window from now on (a walkthrough's restart makes a new host).</summary>
+    public void Attach(GameHost next)
+    {
+        host = next;
+        InstallServices();
+    }
+
+    /// <summary>Draws the game as it stands, without running a frame, and writes the picture to
+    /// <paramref name="pngPath"/>; false when it could not be written.</summary>
+    public bool DrawAndCapture(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        StartDrawing();
+        var fit = CurrentFit(out _);
+        if (fit.IsEmpty) return false;
+        atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
+        target.Begin(fit);
+        renderer!.Draw(host.Runtime, fit, options.DebugButtons?.Invoke());
+        target.End();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        target.Present(fit);
+        Rl.EndDrawing();
+        return target.Capture(pngPath);
     }
 
     public GameHost Host => host;
