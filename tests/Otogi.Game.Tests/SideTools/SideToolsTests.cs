@@ -59,12 +59,12 @@ public sealed class SideToolsTests : IDisposable
         return o;
     }
 
-    ScreenShot LoadShots(ScreenShot.TIME_STAMP style, string title)
+    ScreenShot LoadShots(ScreenShot.TIME_STAMP style, string title, string folder = "/ScreenShots/")
     {
         Host.Runtime.Scenes.Register("Shots", () =>
         {
             var o = new SceneObject("ScreenShot");
-            o.AddComponent(new ScreenShot { _timeStampStyle = style, _imageTitle = title, clock = new FixedClock(Moment) });
+            o.AddComponent(new ScreenShot { _timeStampStyle = style, _imageTitle = title, _screenShotFolder = folder, clock = new FixedClock(Moment) });
             return [o];
         });
         Host.LoadScene("Shots");
@@ -95,6 +95,32 @@ public sealed class SideToolsTests : IDisposable
         Host.Key(Key.P);
         Assert.Equal(2, capture.Paths.Count);
         Assert.Contains("The path exists", Host.Log.Select(l => l.Text));
+    }
+
+    [Theory]
+    [InlineData("/ScreenShots")]
+    [InlineData("ScreenShots")]
+    [InlineData("ScreenShots/")]
+    public void The_pictures_go_inside_the_capture_folder_however_its_setting_ends(string folder)
+    {
+        LoadShots(ScreenShot.TIME_STAMP.MMDDHHMMSS, "img", folder);
+
+        Host.Key(Key.P);
+
+        Assert.Equal(Path.GetFullPath(ShotFolder + "0314153045img.png"), Path.GetFullPath(Assert.Single(capture.Paths)));
+        Assert.True(File.Exists(ShotFolder + "0314153045img.png"));
+    }
+
+    [Fact]
+    public void The_shot_button_is_big_enough_for_a_finger_in_the_default_window()
+    {
+        LoadShots(ScreenShot.TIME_STAMP.MMDDHHMMSS, "img");
+        Host.Key(Key.Q);
+        var rect = Host.Get<RectTransform>("ScreenShot/ShotCanvas/Shot").Rect;
+        // The default window shows the authored frame at half size; 48 window pixels is the usual least for a touch.
+        const float windowScale = 540f / AuthoredFrame.Width;
+        Assert.True(rect.Width * windowScale >= 48 && rect.Height * windowScale >= 48, $"the button is {rect.Width * windowScale} × {rect.Height * windowScale} window pixels");
+        Assert.True(rect.Top >= 0 && rect.Bottom <= AuthoredFrame.Height && rect.Left >= 0 && rect.Right <= AuthoredFrame.Width);
     }
 
     [Fact]
