@@ -240,11 +240,23 @@ public sealed class SideToolsTests : IDisposable
         return b;
     }
 
-    [Fact]
-    public void The_web_picture_is_shown_at_its_own_size_with_repeat_wrap()
+    // Start of image, a JFIF header, then the frame header (baseline, 8 bits, three components).
+    static byte[] JpegHead(int width, int height) =>
+    [
+        0xFF, 0xD8,
+        0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1, 1, 0, 0, 1, 0, 1, 0, 0,
+        0xFF, 0xC0, 0x00, 0x11, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 3,
+        1, 0x22, 0, 2, 0x11, 1, 3, 0x11, 1,
+        0xFF, 0xDA, 0x00, 0x08, 1, 1, 0, 0, 0x3F, 0,
+    ];
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("jpeg")]
+    public void The_web_picture_is_shown_at_its_own_size_with_repeat_wrap(string format)
     {
-        const string url = "https://example.com/banner.png";
-        ((ScriptedWebPictureLoader)rig.Services.WebPictures).Serve(url, PngHead(320, 96));
+        const string url = "https://example.com/banner";
+        ((ScriptedWebPictureLoader)rig.Services.WebPictures).Serve(url, format == "png" ? PngHead(320, 96) : JpegHead(320, 96));
         var image = new RawImage();
         var holder = Ui("Picture", Vector2.Zero, image);
         holder.AddComponent(new LoadTextureFromURL { imageUrl = url, targetRawImage = image });
