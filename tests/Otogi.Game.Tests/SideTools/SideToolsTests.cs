@@ -228,6 +228,28 @@ public sealed class SideToolsTests : IDisposable
         Assert.True(Host.LogContains("\"javascript:alert(1)\" was not opened"));
     }
 
+    [Theory]
+    [InlineData("https://example.com/otogi", "could not start xdg-open to open a web address: No such file or directory")]
+    [InlineData("ftp://example.com/otogi", "only http and https addresses are")]
+    public void A_link_that_cannot_be_opened_says_why_in_the_log_and_tells_the_player(string address, string why)
+    {
+        rig.Services.UrlOpener = new DesktopUrlOpener(_ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), DesktopOs.Linux);
+        rig.OpenTitle();
+        Localization.Current.SetLanguage("en");
+
+        Assert.False(WebLinks.Open(address));
+        Host.RunFrames(1);
+
+        Assert.True(Host.LogContains(why), $"the log does not say \"{why}\"");
+        if (address.StartsWith("https")) Assert.False(Host.LogContains("only http and https"), "a web address was reported as not one");
+        Assert.Equal(1f, rig.Caution.Opacity);
+        Assert.Equal("This page could not be opened. Tap to close.", rig.CautionMessage.Text);
+
+        // The title's dialog has no close button: a tap on the notice closes it.
+        Host.Tap("CautionCanvas/CautionScr/Dialog");
+        Assert.Equal(0f, rig.Caution.Opacity);
+    }
+
     static byte[] PngHead(int width, int height)
     {
         var b = new byte[33];
