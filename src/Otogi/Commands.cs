@@ -61,7 +61,7 @@ public static class Commands
     /// the last picture), then exits.</summary>
     public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks)
     {
-        int width = 540, height = 960;
+        int width = DefaultWidth, height = DefaultHeight;
         if (size is not null && !TryParseSize(size, out width, out height))
         {
             Console.Error.WriteLine($"--size takes WIDTHxHEIGHT, e.g. 540x960 (got \"{size}\")");
@@ -82,6 +82,9 @@ public static class Commands
         // consent and review. Headless runs keep the scripted services that answer at once.
         options = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
         using var host = GameSetup.CreateHost(options, logToConsole: true);
+        // A run of N frames (a capture, a scripted check) neither takes nor leaves the player's window preferences.
+        bool remembers = frames is null;
+        if (remembers) (width, height, fullscreen) = Remembered(options.DataDir, host.Runtime.Log, size is null ? null : (width, height), fullscreen);
         WindowHost window;
         try
         {
@@ -113,8 +116,26 @@ public static class Commands
                 Console.Error.WriteLine(ex.Message);
                 return 1;
             }
-            return window.Run();
+            int code = window.Run();
+            if (remembers)
+            {
+                var (w, h) = window.WindowedSize;
+                bool full = window.IsFullscreen;
+                Preferences.Update(options.DataDir, host.Runtime.Log, p => (p.WindowWidth, p.WindowHeight, p.Fullscreen) = (w, h, full));
+            }
+            return code;
         }
+    }
+
+    const int DefaultWidth = 540, DefaultHeight = 960;
+
+    /// <summary>The size and full screen to open with: the command line's, else the ones the window had when it was
+    /// last closed, else the defaults.</summary>
+    public static (int Width, int Height, bool Fullscreen) Remembered(string dataDir, Logger log, (int Width, int Height)? size, bool fullscreen)
+    {
+        var prefs = Preferences.Load(dataDir, log);
+        var (width, height) = size ?? (prefs.WindowWidth is int w && prefs.WindowHeight is int h && SizeAllowed(w, h) ? (w, h) : (DefaultWidth, DefaultHeight));
+        return (width, height, fullscreen || (size is null && prefs.Fullscreen == true));
     }
 
     /// <summary>The content's own font, else the one shipped with the game (fixture stages bring none).</summary>
@@ -129,9 +150,10 @@ public static class Commands
     {
         width = height = 0;
         var parts = text.ToLowerInvariant().Split('x');
-        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
-            && width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && SizeAllowed(width, height);
     }
+
+    static bool SizeAllowed(int width, int height) => width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
 
     /// <summary>Every slip of a content folder, in the loader's form (or as JSON); exit 1 on an error (on a warning
     /// too with <paramref name="strict"/>), 2 when there is no folder.</summary>

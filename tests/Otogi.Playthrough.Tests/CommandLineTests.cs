@@ -57,4 +57,22 @@ public class CommandLineTests
         var (code, output) = Run("validate");
         Assert.True(code == 0, output);
     }
+
+    [Theory]
+    // command line size, --fullscreen, remembered (width, height, full screen) → opened with
+    [InlineData(null, false, null, 540, 960, false)]
+    [InlineData(null, false, "600,1066,true", 600, 1066, true)]
+    [InlineData("720x1280", false, "600,1066,true", 720, 1280, false)]
+    [InlineData(null, true, "600,1066,false", 600, 1066, true)]
+    [InlineData(null, false, "20,30,false", 540, 960, false)]   // a size no window may have
+    public void The_window_opens_as_the_command_line_says_else_as_it_was_last_closed(string? size, bool fullscreen, string? remembered,
+        int width, int height, bool full)
+    {
+        var data = TempDir();
+        if (remembered?.Split(',') is [var w, var h, var f])
+            new Otogi.Engine.Preferences { WindowWidth = int.Parse(w), WindowHeight = int.Parse(h), Fullscreen = bool.Parse(f) }.Save(data, null);
+        (int, int)? asked = size?.Split('x') is [var sw, var sh] ? (int.Parse(sw), int.Parse(sh)) : null;
+
+        Assert.Equal((width, height, full), Otogi.Commands.Remembered(data, new Otogi.Engine.Logger(), asked, fullscreen));
+    }
 }

@@ -202,6 +202,28 @@ public sealed class SideToolsTests : IDisposable
     }
 
     [Fact]
+    public void A_language_chosen_in_the_game_is_remembered_for_the_next_start_and_one_given_for_a_run_is_not()
+    {
+        rig.OpenTitle();
+        Host.Get<LanguageDropdown>("TitleCanvas/LanguageDropdown").OnValueChanged(1);
+        Assert.Equal("en", Localization.Current.CurrentLanguageCode);
+
+        GameHost Start(string? language)
+        {
+            var next = GameSetup.CreateHost(new GameOptions { ContentDir = TitleRig.RepoContentDir, DataDir = rig.DataDir, Language = language });
+            next.LoadScene(GameSetup.FirstScene);
+            next.RunFrames(1);
+            return next;
+        }
+        using (var next = Start(null))
+            Assert.Equal("Escape from the Fairy-Tale Room", next.Get<TextLabel>("TitleCanvas/GameTitle").Text);
+        using (var forRun = Start("ja"))
+            Assert.Equal("ja", Localization.Current.CurrentLanguageCode);
+        using (var after = Start(null))
+            Assert.Equal("en", Localization.Current.CurrentLanguageCode);
+    }
+
+    [Fact]
     public void A_negative_choice_counts_as_the_first_language()
     {
         rig.OpenTitle();
