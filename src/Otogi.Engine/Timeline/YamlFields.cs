@@ -11,8 +11,9 @@ internal sealed class YamlFields(string file)
     public string File { get; } = file;
     public List<ContentError> Errors { get; } = new();
 
-    public void Error(YamlNode? at, string message) =>
-        Errors.Add(new ContentError(File, at is null ? 0 : (int)at.Start.Line, at is null ? 0 : (int)at.Start.Column, "", message));
+    /// <param name="objectPath">What the fault belongs to (a term of a table), as an object path names an object.</param>
+    public void Error(YamlNode? at, string message, string objectPath = "") =>
+        Errors.Add(new ContentError(File, at is null ? 0 : (int)at.Start.Line, at is null ? 0 : (int)at.Start.Column, objectPath, message));
 
     /// <summary>The root mapping of a one-document file, or null (with an error).</summary>
     public YamlMappingNode? Root(string text)
