@@ -42,14 +42,17 @@ public static class GameSetup
         var texts = Localization.Current;
         if (options.Language is { } code && !texts.SetLanguage(code))
             runtime.Log.Write(LogLevel.Warning, $"unknown language \"{code}\"; keeping {texts.CurrentLanguageCode}");
-        else if (options.Language is null && Preferences.Load(options.DataDir, runtime.Log).Language is { } remembered
+        else if (options.Language is null && runtime.Preferences.Get(LanguagePreference) is { } remembered
             && !texts.SetLanguage(remembered))
             runtime.Log.Write(LogLevel.Warning, $"the remembered language \"{remembered}\" is not in the content; keeping {texts.CurrentLanguageCode}");
-        RememberLanguageChoices(texts, options.DataDir, runtime.Log);
+        RememberLanguageChoices(texts, runtime.Preferences);
     }
 
+    /// <summary>The preference that keeps the language chosen in the game.</summary>
+    public const string LanguagePreference = "language";
+
     // A language chosen in the game is remembered for the next start; one given on the command line is for this run.
-    static void RememberLanguageChoices(Localization texts, string dataDir, Logger log)
+    static void RememberLanguageChoices(Localization texts, Preferences preferences)
     {
         // Unread until first asked for: its first reading only shows the language it starts in, which nobody chose.
         string? last = texts.IsLoaded ? texts.CurrentLanguageCode : null;
@@ -59,7 +62,7 @@ public static class GameSetup
             if (now.Length == 0 || now == last) return;
             bool chosen = last is not null;
             last = now;
-            if (chosen) Preferences.Update(dataDir, log, p => p.Language = now);
+            if (chosen) preferences.Set(LanguagePreference, now);
         };
     }
 

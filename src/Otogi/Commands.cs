@@ -84,7 +84,8 @@ public static class Commands
         using var host = GameSetup.CreateHost(options, logToConsole: true);
         // A run of N frames (a capture, a scripted check) neither takes nor leaves the player's window preferences.
         bool remembers = frames is null;
-        if (remembers) (width, height, fullscreen) = Remembered(options.DataDir, host.Runtime.Log, size is null ? null : (width, height), fullscreen);
+        var preferences = host.Runtime.Preferences;
+        if (remembers) (width, height, fullscreen) = Remembered(preferences, size is null ? null : (width, height), fullscreen);
         WindowHost window;
         try
         {
@@ -93,7 +94,9 @@ public static class Commands
                 Width = width,
                 Height = height,
                 Fullscreen = fullscreen,
-                Title = "Otogi",
+                // The game's own name, in the player's language, as the desktop shows it.
+                Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? title : "Otogi",
+                IconPath = Path.Combine(options.ContentDir, "art", "ui", "icon.png"),
                 ContentDir = options.ContentDir,
                 FontPath = FontFor(options.ContentDir),
                 Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],
@@ -121,7 +124,8 @@ public static class Commands
             {
                 var (w, h) = window.WindowedSize;
                 bool full = window.IsFullscreen;
-                Preferences.Update(options.DataDir, host.Runtime.Log, p => (p.WindowWidth, p.WindowHeight, p.Fullscreen) = (w, h, full));
+                preferences.Set(WindowSizePreference, FormattableString.Invariant($"{w}x{h}"));
+                preferences.SetBool(FullscreenPreference, full);
             }
             return code;
         }
@@ -129,13 +133,17 @@ public static class Commands
 
     const int DefaultWidth = 540, DefaultHeight = 960;
 
+    /// <summary>The preferences that keep the window as it was last closed: its size outside full screen ("WxH"),
+    /// and whether it was full screen.</summary>
+    public const string WindowSizePreference = "windowSize", FullscreenPreference = "fullscreen";
+
     /// <summary>The size and full screen to open with: the command line's, else the ones the window had when it was
     /// last closed, else the defaults.</summary>
-    public static (int Width, int Height, bool Fullscreen) Remembered(string dataDir, Logger log, (int Width, int Height)? size, bool fullscreen)
+    public static (int Width, int Height, bool Fullscreen) Remembered(Preferences preferences, (int Width, int Height)? size, bool fullscreen)
     {
-        var prefs = Preferences.Load(dataDir, log);
-        var (width, height) = size ?? (prefs.WindowWidth is int w && prefs.WindowHeight is int h && SizeAllowed(w, h) ? (w, h) : (DefaultWidth, DefaultHeight));
-        return (width, height, fullscreen || (size is null && prefs.Fullscreen == true));
+        var (width, height) = size
+            ?? (preferences.Get(WindowSizePreference) is { } saved && TryParseSize(saved, out int w, out int h) ? (w, h) : (DefaultWidth, DefaultHeight));
+        return (width, height, fullscreen || (size is null && preferences.GetBool(FullscreenPreference, false)));
     }
 
     /// <summary>The content's own font, else the one shipped with the game (fixture stages bring none).</summary>

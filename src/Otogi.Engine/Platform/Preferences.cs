@@ -1,79 +1,78 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Otogi.Engine;
 
 /// <summary>
-/// The player's choices that belong to no saved game but outlive a run: the language, and the window's size and
-/// full screen. Kept as <see cref="FileName"/> in the data folder. A file that cannot be read costs only the choices:
-/// it is logged and kept aside (as <see cref="FileName"/> + ".unreadable") before a new one is written.
+/// The player's settings of this machine that are not part of a game (text size, furigana, ...): named texts in
+/// <c>preferences.json</c> in the data folder, read on first use, written aside and moved over on each change. A
+/// file that cannot be read is kept as <c>preferences.json.unreadable</c> and the defaults are used; a folder that
+/// cannot be written keeps the settings for the run and says so once in the log.
 /// </summary>
-public sealed class Preferences
+public sealed class Preferences(string? dataDir, Logger? log)
 {
     public const string FileName = "preferences.json";
-    const string UnreadableSuffix = ".unreadable";
+    const int MaxBytes = 64 * 1024;
 
-    /// <summary>The language code chosen in the game, or null for the content's first language.</summary>
-    public string? Language { get; set; }
+    Dictionary<string, string>? values;
+    bool toldUnwritable;
 
-    /// <summary>The window's size when it was last closed outside full screen, in screen units.</summary>
-    public int? WindowWidth { get; set; }
-    public int? WindowHeight { get; set; }
+    string? FilePath => dataDir is null ? null : Path.Combine(dataDir, FileName);
 
-    /// <summary>Whether the window was full screen when it was last closed.</summary>
-    public bool? Fullscreen { get; set; }
+    public string? Get(string key) => Values.GetValueOrDefault(key);
 
-    static readonly JsonSerializerOptions Json = new()
+    public bool GetBool(string key, bool fallback) => Get(key) switch
     {
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        "true" => true,
+        "false" => false,
+        _ => fallback,
     };
 
-    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
-
-    /// <summary>The preferences in <paramref name="dataDir"/>; empty ones when there are none or they cannot be read.</summary>
-    public static Preferences Load(string dataDir, Logger? log)
+    public void Set(string key, string value)
     {
-        var path = PathIn(dataDir);
-        if (!File.Exists(path)) return new Preferences();
+        if (Values.TryGetValue(key, out var old) && old == value) return;
+        Values[key] = value;
+        Save();
+    }
+
+    public void SetBool(string key, bool value) => Set(key, value ? "true" : "false");
+
+    Dictionary<string, string> Values => values ??= Load();
+
+    Dictionary<string, string> Load()
+    {
+        var empty = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (FilePath is not { } path || !File.Exists(path)) return empty;
         try
         {
-            return JsonSerializer.Deserialize<Preferences>(File.ReadAllText(path), Json) ?? new Preferences();
+            var info = new FileInfo(path);
+            if (info.Length > MaxBytes) throw new InvalidDataException($"{info.Length} bytes, more than settings take");
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            return read is null ? empty : new Dictionary<string, string>(read, StringComparer.Ordinal);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
-            log?.Write(LogLevel.Warning, $"the preferences {path} could not be read ({ex.Message}); the defaults are used");
-            try { File.Move(path, path + UnreadableSuffix, overwrite: true); }
+            log?.Write(LogLevel.Warning, $"preferences: {path} cannot be read ({ex.Message}); the defaults are used and the file is kept as {FileName}.unreadable");
+            try { File.Move(path, path + ".unreadable", overwrite: true); }
             catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }
-            return new Preferences();
+            return empty;
         }
     }
 
-    /// <summary>Writes the preferences to <paramref name="dataDir"/> (by way of a temporary file); false, logged, when
-    /// the folder cannot be written.</summary>
-    public bool Save(string dataDir, Logger? log)
+    void Save()
     {
-        var path = PathIn(dataDir);
-        var temp = path + ".tmp";
+        if (FilePath is not { } path) return;
         try
         {
-            Directory.CreateDirectory(dataDir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(Values, new JsonSerializerOptions { WriteIndented = true }));
             File.Move(temp, path, overwrite: true);
-            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Write(LogLevel.Warning, $"the preferences could not be written to {path}: {ex.Message}");
-            return false;
+            if (toldUnwritable) return;
+            toldUnwritable = true;
+            log?.Write(LogLevel.Warning, $"preferences: cannot be written to {path} ({ex.Message}); they last until the game closes");
         }
-    }
-
-    /// <summary>Reads the file, changes it and writes it back, so one owner's change keeps the others'.</summary>
-    public static void Update(string dataDir, Logger? log, Action<Preferences> change)
-    {
-        var prefs = Load(dataDir, log);
-        change(prefs);
-        prefs.Save(dataDir, log);
     }
 }

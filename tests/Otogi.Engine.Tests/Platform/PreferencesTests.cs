@@ -1,53 +1,62 @@
-using Otogi.Engine;
-
 namespace Otogi.Engine.Tests.Platform;
 
+/// <summary>The player's settings of the machine: kept between starts, never lost to a bad file, never fatal.</summary>
 public sealed class PreferencesTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("otogi-prefs-").FullName;
-    readonly Logger log = new();
+    readonly string dir = Directory.CreateTempSubdirectory("otogi-prefs-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    string FilePath => Path.Combine(dir, Preferences.FileName);
 
     [Fact]
-    public void Choices_written_come_back_and_one_owners_change_keeps_the_others()
+    public void Text_settings_chosen_in_one_run_are_the_next_runs_defaults()
     {
-        Assert.Null(Preferences.Load(folder, log).Language);
+        var first = new TextSettings(new Preferences(dir, null));
+        Assert.Equal((true, false, 1f), (first.Furigana, first.Large, first.Scale));
+        first.Furigana = false;
+        first.Large = true;
 
-        Preferences.Update(folder, log, p => p.Language = "en");
-        Preferences.Update(folder, log, p => (p.WindowWidth, p.WindowHeight, p.Fullscreen) = (600, 1066, true));
-
-        var back = Preferences.Load(folder, log);
-        Assert.Equal(("en", 600, 1066, true), (back.Language, back.WindowWidth, back.WindowHeight, back.Fullscreen));
-        Assert.Empty(log.Lines);
-        Assert.False(File.Exists(Preferences.PathIn(folder) + ".tmp"));
+        var next = new TextSettings(new Preferences(dir, null));
+        Assert.Equal((false, true, TextSettings.LargeScale), (next.Furigana, next.Large, next.Scale));
+        Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("{\"WindowWidth\": \"wide\"}")]
-    public void An_unreadable_file_gives_the_defaults_and_is_kept_aside_not_lost(string text)
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"text.large\": 7}")]
+    public void An_unreadable_file_gives_the_defaults_and_is_kept_aside_not_overwritten(string text)
     {
-        File.WriteAllText(Preferences.PathIn(folder), text);
+        File.WriteAllText(FilePath, text);
+        var log = new Logger();
 
-        var prefs = Preferences.Load(folder, log);
+        var settings = new TextSettings(new Preferences(dir, log));
 
-        Assert.Null(prefs.Language);
-        Assert.Null(prefs.WindowWidth);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(Preferences.FileName));
-        Assert.Equal(text, File.ReadAllText(Preferences.PathIn(folder) + ".unreadable"));
-        // A new choice is written in its place.
-        Preferences.Update(folder, log, p => p.Language = "ja");
-        Assert.Equal("ja", Preferences.Load(folder, log).Language);
+        Assert.False(settings.Large);
+        Assert.Equal(text, File.ReadAllText(FilePath + ".unreadable"));
+        Assert.True(log.Contains("cannot be read"));
+        settings.Large = true;
+        Assert.True(new Preferences(dir, null).GetBool("text.large", false));
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_costs_only_the_choice()
+    public void A_folder_that_cannot_be_written_keeps_the_settings_for_the_run_and_says_so_once()
     {
-        var file = Path.Combine(folder, "not-a-folder");
-        File.WriteAllText(file, "");
+        // A file where the folder should be: no user, root included, can write under it.
+        var blocked = Path.Combine(dir, "blocked");
+        File.WriteAllText(blocked, "");
+        var log = new Logger();
+        var prefs = new Preferences(Path.Combine(blocked, "data"), log);
 
-        Assert.False(new Preferences { Language = "en" }.Save(file, log));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be written"));
+        prefs.SetBool("text.large", true);
+        prefs.SetBool("text.furigana", false);
+
+        Assert.True(prefs.GetBool("text.large", false));
+        Assert.False(prefs.GetBool("text.furigana", true));
+        Assert.Single(log.Lines, l => l.Text.Contains("cannot be written"));
     }
 }
