@@ -92,7 +92,8 @@ public sealed class WindowHost : IDisposable
         if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         open = true;
         SetIcon(options.IconPath);
-        Rl.SetWindowMinSize(90, 160);
+        Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        FitToScreen(host.Runtime.Log);
         // Escape belongs to the game (its back button), not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
         // With vsync the display paces the loop; the cap keeps it at the display's rate (60 when unknown) without.
@@ -142,6 +143,28 @@ public sealed class WindowHost : IDisposable
 
     public GameHost Host => host;
 
+    /// <summary>The window's size the last time it was drawn outside full screen (what a next start may open at).</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>The window fills the screen (F11 or Alt+Enter, or opened so).</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    void FitToScreen(Logger log)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int screenWidth = Rl.GetMonitorWidth(monitor), screenHeight = Rl.GetMonitorHeight(monitor);
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        var (fitWidth, fitHeight) = WindowPlacement.Fit(width, height, screenWidth, screenHeight);
+        if ((fitWidth, fitHeight) != (width, height))
+        {
+            Rl.SetWindowSize(fitWidth, fitHeight);
+            var (x, y) = WindowPlacement.Centre(fitWidth, fitHeight, screenWidth, screenHeight);
+            Rl.SetWindowPosition(x, y);
+            log.Write(LogLevel.Info, $"the window of {width} × {height} does not fit the {screenWidth} × {screenHeight} screen; it opens at {fitWidth} × {fitHeight}");
+        }
+        WindowedSize = (fitWidth, fitHeight);
+    }
+
     internal FontAtlas? Atlas => atlas;
     internal TextureCache? Textures => textures;
     internal FrameTarget Target => target;
@@ -173,6 +196,7 @@ public sealed class WindowHost : IDisposable
         }
         StartDrawing();
         if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
+        if (!IsFullscreen && !Rl.IsWindowMinimized()) WindowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var fit = CurrentFit(out var windowToRender);
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
 

@@ -92,7 +92,7 @@ public static class Commands
     /// the last picture), then exits.</summary>
     public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks)
     {
-        int width = 540, height = 960;
+        int width = DefaultWidth, height = DefaultHeight;
         if (size is not null && !TryParseSize(size, out width, out height))
         {
             Console.Error.WriteLine($"--size takes WIDTHxHEIGHT, e.g. 540x960 (got \"{size}\")");
@@ -113,6 +113,10 @@ public static class Commands
         // consent and review. Headless runs keep the scripted services that answer at once.
         options = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
         using var host = GameSetup.CreateHost(options, logToConsole: true);
+        // A run of N frames (a capture, a scripted check) neither takes nor leaves the player's window preferences.
+        bool remembers = frames is null;
+        var preferences = host.Runtime.Preferences;
+        if (remembers) (width, height, fullscreen) = Remembered(preferences, size is null ? null : (width, height), fullscreen);
         WindowHost window;
         try
         {
@@ -138,8 +142,31 @@ public static class Commands
                 Console.Error.WriteLine(ex.Message);
                 return 1;
             }
-            return window.Run();
+            int code = window.Run();
+            if (remembers)
+            {
+                var (w, h) = window.WindowedSize;
+                bool full = window.IsFullscreen;
+                preferences.Set(WindowSizePreference, FormattableString.Invariant($"{w}x{h}"));
+                preferences.SetBool(FullscreenPreference, full);
+            }
+            return code;
         }
+    }
+
+    const int DefaultWidth = 540, DefaultHeight = 960;
+
+    /// <summary>The preferences that keep the window as it was last closed: its size outside full screen ("WxH"),
+    /// and whether it was full screen.</summary>
+    public const string WindowSizePreference = "windowSize", FullscreenPreference = "fullscreen";
+
+    /// <summary>The size and full screen to open with: the command line's, else the ones the window had when it was
+    /// last closed, else the defaults.</summary>
+    public static (int Width, int Height, bool Fullscreen) Remembered(Preferences preferences, (int Width, int Height)? size, bool fullscreen)
+    {
+        var (width, height) = size
+            ?? (preferences.Get(WindowSizePreference) is { } saved && TryParseSize(saved, out int w, out int h) ? (w, h) : (DefaultWidth, DefaultHeight));
+        return (width, height, fullscreen || (size is null && preferences.GetBool(FullscreenPreference, false)));
     }
 
     /// <summary>The content's own font, else the one shipped with the game (fixture stages bring none).</summary>
@@ -154,9 +181,10 @@ public static class Commands
     {
         width = height = 0;
         var parts = text.ToLowerInvariant().Split('x');
-        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
-            && width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && SizeAllowed(width, height);
     }
+
+    static bool SizeAllowed(int width, int height) => width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
 
     /// <summary>Every slip of a content folder, in the loader's form (or as JSON); exit 1 on an error (on a warning
     /// too with <paramref name="strict"/>), 2 when there is no folder.</summary>
