@@ -6,7 +6,7 @@ namespace Otogi.Playthrough.Tests;
 /// <summary>The shipped walkthroughs played against the shipped content, and the command that runs one.</summary>
 public class WalkthroughTests
 {
-    static readonly string Repo = FindRepo();
+    internal static readonly string Repo = FindRepo();
     static readonly string ShippedWalkthroughs = Path.Combine(Repo, "content", "walkthroughs");
     /// <summary>The walkthrough runner's own test stage.</summary>
     static readonly string FixtureContent = Path.Combine(Repo, "tests", "Otogi.Game.Tests", "Walkthrough", "content");

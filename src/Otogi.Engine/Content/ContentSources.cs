@@ -37,13 +37,15 @@ public sealed class ContentSources
     public ContentPlace? Of(object? target) =>
         target is not null && entries.TryGetValue(target, out var e) ? new ContentPlace(e.File, e.Node.Line, e.Node.Column) : null;
 
-    /// <summary>Where a key of a map (a record's field, a component's field, a dictionary's key) was written;
-    /// the map's own place when the key is not written.</summary>
+    /// <summary>Where a key of a map (a record's field, a component's field, a dictionary's key) was written: its value
+    /// when that is a single value (which a template's use may have given), else the key; the map's own place when the
+    /// key is not written.</summary>
     public ContentPlace? Of(object? target, string key)
     {
         if (target is null || !entries.TryGetValue(target, out var e)) return null;
-        foreach (var (k, _) in e.Node.Entries)
-            if (k.Text == key || SameField(k.Text, key)) return new ContentPlace(k.Source ?? e.File, k.Line, k.Column);
+        foreach (var (k, v) in e.Node.Entries)
+            if (k.Text == key || SameField(k.Text, key))
+                return v.IsScalar && v.Line > 0 ? new ContentPlace(v.Source ?? k.Source ?? e.File, v.Line, v.Column) : new ContentPlace(k.Source ?? e.File, k.Line, k.Column);
         return new ContentPlace(e.File, e.Node.Line, e.Node.Column);
     }
 

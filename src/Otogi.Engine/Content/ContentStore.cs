@@ -103,6 +103,11 @@ public sealed class ContentStore : ISceneSource
                 reader.Error(at, $"missing template '{rel}' (no file {Display("templates", rel + ".yaml")})");
                 return null;
             }
+            if (templatesLoading.Count >= MaxTemplateNesting)
+            {
+                reader.Error(at, $"templates are used inside each other more than {MaxTemplateNesting} deep ('{rel}')");
+                return null;
+            }
             templatesLoading.Add(rel);
             try
             {
@@ -262,6 +267,7 @@ public sealed class ContentStore : ISceneSource
         if (load is null) { reader.Error(at, $"no loader is registered for {ValueShape.DisplayName(type)} assets (asset '{rel}')"); return ContentReader.Failed; }
         var full = Path.Combine(root, rel);
         if (!File.Exists(full)) { reader.Error(at, $"missing asset '{rel}' (no file {Display(rel)})"); return ContentReader.Failed; }
+        if (Outside(full) is { } outside) { reader.Error(at, $"asset '{rel}' is not read: {outside}"); return ContentReader.Failed; }
         if (!assetsLoading.Add(key)) { reader.Error(at, $"asset '{rel}' refers to itself"); return ContentReader.Failed; }
         object? asset;
         try { asset = load(full, rel); }
@@ -351,15 +357,26 @@ public sealed class ContentStore : ISceneSource
 
     /// <summary>Parses one file; a syntax error is added to the reader's errors and ends the read.</summary>
     /// <param name="part">The file's name for errors when it is not the reader's own file (an included part).</param>
-    static bool Parse(string fullPath, ContentReader reader, out ContentNode? document, string? part = null)
+    bool Parse(string fullPath, ContentReader reader, out ContentNode? document, string? part = null)
     {
         document = null;
         var file = part ?? reader.File;
+        if (Outside(fullPath) is { } why) { reader.ErrorIn(file, 0, 0, $"the file is not read: {why}"); return false; }
         List<ContentNode> docs;
         try
         {
-            using var text = File.OpenText(fullPath);
-            docs = ContentYaml.Read(text, (l, c, m) => reader.ErrorIn(file, l, c, m), file);
+            var text = ContentText.ReadFile(fullPath, file);
+            docs = ContentYaml.Read(new StringReader(text), (l, c, m) => reader.ErrorIn(file, l, c, m), file);
+        }
+        catch (ContentException ex)
+        {
+            reader.Include(ex.Errors);
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            reader.ErrorIn(file, 0, 0, $"cannot read the file: {ex.Message}");
+            return false;
         }
         catch (ContentYaml.SyntaxError ex)
         {
@@ -378,6 +395,18 @@ public sealed class ContentStore : ISceneSource
         }
         document = docs.Count == 1 ? docs[0] : null;
         return true;
+    }
+
+    /// <summary>Templates inside templates, at most: each level is a reader's recursion on the stack.</summary>
+    public const int MaxTemplateNesting = 32;
+
+    string? realRoot;
+
+    /// <summary>Null when the file, links followed, lies inside the content folder; otherwise why not.</summary>
+    string? Outside(string fullPath)
+    {
+        realRoot ??= ContentPaths.Resolve(root);
+        return ContentPaths.Outside(realRoot, fullPath);
     }
 
     /// <summary>Content names and paths stay inside the content folder: relative, with no "..".</summary>

@@ -158,7 +158,14 @@ public sealed class Localization
             ? Directory.GetFiles(path, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray()
             : File.Exists(path) ? [path] : throw new ContentException([new ContentError(path, 0, 0, "", "no term table here")]);
         if (files.Length == 0) throw new ContentException([new ContentError(path, 0, 0, "", "the folder holds no term table (*.yaml)")]);
-        return files.Select(f => (File.ReadAllText(f), f)).ToArray();
+        if (Directory.Exists(path))
+        {
+            // The tables belong to the content folder around this one: a link out of it is not read.
+            var content = Path.GetDirectoryName(Path.GetFullPath(path).TrimEnd(Path.DirectorySeparatorChar)) ?? path;
+            var outside = files.Select(f => (f, why: ContentPaths.Outside(content, f))).Where(x => x.why is not null).ToList();
+            if (outside.Count > 0) throw new ContentException([.. outside.Select(x => new ContentError(x.f, 0, 0, "", "the file is not read: " + x.why))]);
+        }
+        return files.Select(f => (ContentText.ReadFile(f, f), f)).ToArray();
     }
 
     /// <summary>Reads one table from text; <paramref name="file"/> names it in errors.</summary>
@@ -241,14 +248,14 @@ public sealed class Localization
         {
             var term = (keyNode as YamlScalarNode)?.Value;
             if (string.IsNullOrEmpty(term)) { r.Error(keyNode, "a term needs a name"); continue; }
-            if (firstSeen.TryGetValue(term, out var seenIn)) { r.Error(keyNode, $"term '{term}' is also in {seenIn}"); continue; }
-            if (valueNode is not YamlMappingNode texts) { r.Error(valueNode, $"term '{term}' should map language codes to texts"); continue; }
+            if (firstSeen.TryGetValue(term, out var seenIn)) { r.Error(keyNode, $"term '{term}' is also in {seenIn}", term); continue; }
+            if (valueNode is not YamlMappingNode texts) { r.Error(valueNode, $"term '{term}' should map language codes to texts", term); continue; }
             var row = new string?[own.Count];
             foreach (var (codeNode, textNode) in texts.Children)
             {
                 var code = (codeNode as YamlScalarNode)?.Value;
                 int i = own.FindIndex(l => l.Code == code);
-                if (i < 0) { r.Error(codeNode, $"term '{term}': '{code}' is not a language of the table ({string.Join(", ", own.Select(l => l.Code))})"); continue; }
+                if (i < 0) { r.Error(codeNode, $"term '{term}': '{code}' is not a language of the table ({string.Join(", ", own.Select(l => l.Code))})", term); continue; }
                 var s = r.String(textNode, $"the {code} text of '{term}'");
                 row[i] = string.IsNullOrEmpty(s) ? null : s;
             }

@@ -36,15 +36,26 @@ public static class ContentValidator
 
         foreach (var scene in ctx.Scenes)
         {
-            new EventChecks(ctx, scene).CheckScene();
-            ItemChecks.CheckScene(ctx, scene);
-            PuzzleChecks.CheckScene(ctx, scene);
-            ScreenChecks.CheckScene(ctx, scene);
+            Guard(ctx, scene.Name, () => new EventChecks(ctx, scene).CheckScene());
+            Guard(ctx, scene.Name, () => ItemChecks.CheckScene(ctx, scene));
+            Guard(ctx, scene.Name, () => PuzzleChecks.CheckScene(ctx, scene));
+            Guard(ctx, scene.Name, () => ScreenChecks.CheckScene(ctx, scene));
         }
-        if (allScenes) ScreenChecks.CheckGame(ctx);
-        CheckItemEvents(ctx);
-        TextChecks.Check(ctx);
+        if (allScenes) Guard(ctx, "the scenes together", () => ScreenChecks.CheckGame(ctx));
+        Guard(ctx, "the item table", () => CheckItemEvents(ctx));
+        Guard(ctx, "the texts", () => TextChecks.Check(ctx));
         return new ValidationReport(ctx.Findings);
+    }
+
+    /// <summary>A check that trips over content nobody foresaw says so and lets the others run.</summary>
+    static void Guard(ValidationContext ctx, string what, Action check)
+    {
+        try { check(); }
+        catch (Exception ex)
+        {
+            ctx.Add(new Finding(Severity.Error, "internal", ctx.ContentDir, 0, 0, "", "", $"the check of {what} failed ({ex.GetType().Name}: {ex.Message}); the rest was checked",
+                "report this with the content that caused it"));
+        }
     }
 
     /// <summary>The term tables as the game reads them: every sound table and term, the faults reported.</summary>
