@@ -37,9 +37,12 @@ internal sealed class ContentReader
 
     // ---- errors ----
 
-    public void Error(ContentNode at, string message) => Error(at.Line, at.Column, message);
+    public void Error(ContentNode at, string message) => ErrorIn(at.Source ?? File, at.Line, at.Column, message);
 
-    public void Error(int line, int column, string message)
+    public void Error(int line, int column, string message) => ErrorIn(File, line, column, message);
+
+    /// <summary>An error in another file this one draws on (an included part or a template).</summary>
+    public void ErrorIn(string file, int line, int column, string message)
     {
         string objectPath, text;
         var member = MemberPath();
@@ -53,7 +56,7 @@ internal sealed class ContentReader
             objectPath = member;
             text = message;
         }
-        Errors.Add(new ContentError(File, line, column, objectPath, text));
+        Errors.Add(new ContentError(file, line, column, objectPath, text));
     }
 
     /// <summary>Errors of a template or asset this file uses; each is listed once however often it is used.</summary>
@@ -102,8 +105,7 @@ internal sealed class ContentReader
 
         void AddRoot(ContentNode item)
         {
-            if (item.IsMap) roots.Add(BuildObject(item, null));
-            else Error(item, $"an object is a map, got {item.Kind}");
+            foreach (var o in ObjectsOf(item, null)) roots.Add(o);
         }
     }
 
@@ -162,9 +164,16 @@ internal sealed class ContentReader
 
         var outer = current;
         SceneObject obj;
+        var template = templateNode is { IsScalar: true, IsNull: false } tm ? store.Template(tm.Text, this, tm) : null;
+        if (template is { Parameters: not null } macro)
+        {
+            if (templateDepth <= 32) return BuildFromTemplate(map, macro, outer, name);
+            Error(templateNode!.Value, $"templates used inside each other more than 32 deep (does '{macro.Name}' use itself?)");
+            return new SceneObject(name ?? LastSegment(macro.Name));
+        }
         if (templateNode is { } tn && ReadString(tn) is string templateName)
         {
-            obj = store.Instantiate(templateName, this, tn) ?? new SceneObject(LastSegment(templateName));
+            obj = (template is null ? null : store.Instantiate(templateName, this, tn)) ?? new SceneObject(LastSegment(templateName));
             if (name is not null) obj.Name = name;
         }
         else
@@ -196,11 +205,7 @@ internal sealed class ContentReader
 
         if (childrenNode is { IsList: true } children)
         {
-            foreach (var item in children.Items)
-            {
-                if (item.IsMap) BuildObject(item, null);
-                else Error(item, $"an object is a map, got {item.Kind}");
-            }
+            foreach (var item in children.Items) ObjectsOf(item, obj);
         }
         else if (childrenNode is { IsNull: false } chn)
             Error(chn, $"'children' expects a list, got {chn.Kind}");
@@ -210,6 +215,147 @@ internal sealed class ContentReader
     }
 
     static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    /// <summary>The objects a list item stands for: itself, or the objects of the part it includes.</summary>
+    List<SceneObject> ObjectsOf(ContentNode item, SceneObject? parent)
+    {
+        var made = new List<SceneObject>();
+        if (!item.IsMap) { Error(item, $"an object is a map, got {item.Kind}"); return made; }
+        if (item.Get("include") is not { } include)
+        {
+            made.Add(BuildObject(item, null));
+            return made;
+        }
+        bool alone = true;
+        foreach (var (key, _) in item.Entries)
+            if (key.Text != "include")
+            {
+                Error(key, $"an include has only 'include: <file>', not '{key.Text}' (write the objects in the included file)");
+                alone = false;
+            }
+        if (!alone || ReadString(include) is not string path) return made;
+        if (store.Part(path, this, include) is not { } part) return made;
+        var outer = current;
+        current = parent;
+        if (part.IsMap) made.Add(BuildObject(part, null));
+        else if (part.IsList)
+            foreach (var p in part.Items) made.AddRange(ObjectsOf(p, parent));
+        else if (!part.IsNull) Error(part, $"an included file holds one object (a map) or a list of objects, got {part.Kind}");
+        store.EndPart(path);
+        current = outer;
+        return made;
+    }
+
+    /// <summary>
+    /// An object from a template with parameters: its body with the given values put in, then the use's own name,
+    /// active flag and transform keys over the body's, and its components and children after the body's.
+    /// </summary>
+    SceneObject BuildFromTemplate(ContentNode use, ContentTemplate template, SceneObject? outer, string? name)
+    {
+        var body = template.Body;
+        if (!body.IsMap)
+        {
+            Error(body, $"template '{template.Name}' makes an object, so its body is a map, got {body.Kind}");
+            return new SceneObject(name ?? LastSegment(template.Name));
+        }
+        name ??= body.Get("name") is { IsScalar: true, IsNull: false } bn ? bn.Text : LastSegment(template.Name);
+        var self = outer is null ? name : outer.Path + "/" + name;
+        var args = new List<KeyValuePair<ContentNode, ContentNode>>();
+        foreach (var e in use.Entries)
+            if (Array.IndexOf(objectKeys, e.Key.Text) < 0) args.Add(e);
+        if (Substitute(template, args, use, self) is not { } filled) return new SceneObject(name);
+
+        // The use's object keys win over the body's; components and children are added after the body's own.
+        var overrides = use.Entries.Where(e => e.Key.Text is "name" or "active" or "transform" or "components" or "children")
+            .ToDictionary(e => e.Key.Text, e => e);
+        var merged = new List<KeyValuePair<ContentNode, ContentNode>>();
+        foreach (var e in filled.Entries)
+        {
+            if (!overrides.Remove(e.Key.Text, out var over)) { merged.Add(e); continue; }
+            var (mine, theirs) = (e.Value, over.Value);
+            if (e.Key.Text == "transform" && mine.IsMap && theirs.IsMap)
+            {
+                var given = theirs.Entries.Select(x => x.Key.Text).ToHashSet();
+                merged.Add(new(e.Key, mine.WithEntries([.. mine.Entries.Where(x => !given.Contains(x.Key.Text)), .. theirs.Entries])));
+            }
+            else if (e.Key.Text is "components" or "children" && mine.IsList && theirs.IsList)
+                merged.Add(new(e.Key, mine.WithItems([.. mine.Items, .. theirs.Items])));
+            else merged.Add(over);
+        }
+        merged.AddRange(overrides.Values);
+        templateDepth++;
+        try { return BuildObject(filled.WithEntries([.. merged]), name); }
+        finally { templateDepth--; }
+    }
+
+    int templateDepth;
+
+    /// <summary>A template's body with the values of its parameters put in for <c>$name</c>; <c>$self</c> is the
+    /// path of the object the template makes, or of the object whose component uses it.</summary>
+    ContentNode? Substitute(ContentTemplate template, List<KeyValuePair<ContentNode, ContentNode>> args, ContentNode use, string? self)
+    {
+        var values = new Dictionary<string, ContentNode>(StringComparer.Ordinal);
+        bool sound = true;
+        foreach (var (key, value) in args)
+        {
+            if (!template.Parameters!.ContainsKey(key.Text))
+            {
+                var close = NameHints.Close(key.Text, template.Parameters.Keys);
+                Error(key, $"template '{template.Name}' has no parameter '{key.Text}'" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : $" (its parameters: {NameHints.List(template.Parameters.Keys)})"));
+                sound = false;
+                continue;
+            }
+            values[key.Text] = value;
+        }
+        foreach (var (p, fallback) in template.Parameters!)
+            if (!values.ContainsKey(p))
+            {
+                if (fallback is { } d) values[p] = d;
+                else { Error(use, $"template '{template.Name}' needs a value for '{p}'"); sound = false; }
+            }
+        if (!sound) return null;
+        if (self is not null) values.TryAdd("self", ContentNode.Scalar(self, true, use.Line, use.Column, use.Source));
+        return Put(template.Body);
+
+        ContentNode Put(ContentNode n)
+        {
+            if (n.IsList) return n.WithItems([.. n.Items.Select(Put)]);
+            if (n.IsMap) return n.WithEntries([.. n.Entries.Select(e => new KeyValuePair<ContentNode, ContentNode>(e.Key, Put(e.Value)))]);
+            var text = n.Text;
+            if (!text.Contains('$')) return n;
+            if (ContentTemplate.WholeParameter(text) is { } whole)
+                return values.TryGetValue(whole, out var v) ? v : Unknown(n, whole);
+            var result = ContentTemplate.Replace(text, p =>
+            {
+                if (!values.TryGetValue(p, out var v)) { Unknown(n, p); return ""; }
+                if (!v.IsScalar) { Error(v, $"'${p}' stands inside a text in template '{template.Name}', so its value must be a single value, got {v.Kind}"); return ""; }
+                return v.Text;
+            });
+            return n.WithText(result);
+        }
+
+        ContentNode Unknown(ContentNode at, string p)
+        {
+            var close = NameHints.Close(p, [.. template.Parameters!.Keys, "self"]);
+            Error(at, $"'${p}' is no parameter of template '{template.Name}'" + (close.Count > 0 ? $" (did you mean {NameHints.List(close.Select(c => "$" + c))}?)" : ""));
+            return ContentNode.At(at.Line, at.Column, at.Source);
+        }
+    }
+
+    /// <summary>A value written as a use of a template with parameters: the body, filled in, read as the value.</summary>
+    object? ReadFromTemplate(ContentNode use, ContentNode templateNode, ValueShape shape)
+    {
+        if (ReadString(templateNode) is not string name) return Failed;
+        if (store.Template(name, this, templateNode) is not { } template) return Failed;
+        if (template.Parameters is null)
+            return Fail(templateNode, $"template '{template.Name}' is an object template (it has no 'parameters:'), so it cannot stand for a {shape.Display}");
+        if (templateDepth > 32) return Fail(templateNode, $"templates used inside each other more than 32 deep (does '{template.Name}' use itself?)");
+        var args = use.Entries.Where(e => e.Key.Text != "template").ToList();
+        if (Substitute(template, args, use, current?.Path) is not { } filled) return Failed;
+        templateDepth++;
+        try { return Read(filled, shape); }
+        finally { templateDepth--; }
+    }
 
     void ReadTransform(ContentNode node, Transform transform)
     {
@@ -317,6 +463,9 @@ internal sealed class ContentReader
     /// <summary>The value of <paramref name="node"/> as <paramref name="shape"/>'s type, or <see cref="Failed"/>.</summary>
     public object? Read(ContentNode node, ValueShape shape)
     {
+        if (node.IsMap && shape.Kind is not (ValueKind.ObjectRef or ValueKind.TransformRef or ValueKind.ComponentRef or ValueKind.Dictionary)
+            && node.Get("template") is { } templateNode && (shape.Kind != ValueKind.Record || shape.FindMember("template") is null))
+            return ReadFromTemplate(node, templateNode, shape);
         if (node.IsNull)
         {
             if (shape.Kind == ValueKind.Nullable || !shape.Type.IsValueType) return null;
@@ -356,7 +505,19 @@ internal sealed class ContentReader
             case ValueKind.Dictionary: return ReadDictionary(node, shape);
             case ValueKind.Record:
             {
-                if (!node.IsMap) return Shape(node, shape, "a map of its fields");
+                if (node.IsScalar && shape.Shorthand is { } single)
+                {
+                    object short_;
+                    try { short_ = shape.Create(); }
+                    catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }
+                    memberPath.Add(single.PathPart);
+                    var v = Read(node, single.Shape);
+                    memberPath.RemoveAt(memberPath.Count - 1);
+                    if (v == Failed) return Failed;
+                    single.Set(short_, v);
+                    return short_;
+                }
+                if (!node.IsMap) return Shape(node, shape, shape.Shorthand is { } sh ? $"a map of its fields, or its {sh.Name} alone" : "a map of its fields");
                 object record;
                 try { record = shape.Create(); }
                 catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }

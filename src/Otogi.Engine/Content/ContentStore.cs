@@ -20,6 +20,9 @@ public sealed class ContentStore : ISceneSource
     readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
     readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
     readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (ContentTemplate? template, List<ContentError> errors)> parsedTemplates = new(StringComparer.Ordinal);
+    readonly HashSet<string> partsLoading = new(StringComparer.Ordinal);
+    readonly HashSet<string> partsIncluded = new(StringComparer.Ordinal);
 
     sealed record TemplateEntry(SceneObject? Prototype, List<ContentError> Errors);
 
@@ -101,6 +104,89 @@ public sealed class ContentStore : ISceneSource
         }
         reader.Include(entry.Errors);
         return entry.Prototype is null ? null : SceneObject.Copy(entry.Prototype);
+    }
+
+    /// <summary>A template as written, for uses with parameters; null (with the error added) when it cannot be had.</summary>
+    internal ContentTemplate? Template(string name, ContentReader reader, ContentNode at)
+    {
+        if (!SafeRelative(name, out var rel, out var problem)) { reader.Error(at, $"bad template name '{name}': {problem}"); return null; }
+        if (!parsedTemplates.TryGetValue(rel, out var entry))
+        {
+            var full = Full("templates", rel + ".yaml");
+            if (!File.Exists(full))
+            {
+                reader.Error(at, $"missing template '{rel}' (no file {Display("templates", rel + ".yaml")})");
+                return null;
+            }
+            var own = new ContentReader(this, Display("templates", rel + ".yaml"));
+            ContentTemplate? template = null;
+            if (Parse(full, own, out var doc)) template = ReadTemplateForm(rel, doc, own);
+            parsedTemplates[rel] = entry = (template, own.Errors);
+        }
+        reader.Include(entry.errors);
+        return entry.template;
+    }
+
+    /// <summary>A template file's form: with <c>parameters:</c> and <c>body:</c>, or an object (parameters null).</summary>
+    static ContentTemplate? ReadTemplateForm(string name, ContentNode? doc, ContentReader reader)
+    {
+        if (doc is not { IsMap: true } map || map.Get("parameters") is not { } declared)
+            return new ContentTemplate(name, doc ?? ContentNode.At(1, 1), null);
+        var parameters = new Dictionary<string, ContentNode?>(StringComparer.Ordinal);
+        if (declared.IsList)
+        {
+            foreach (var p in declared.Items)
+                if (p.IsScalar && ContentTemplate.WholeParameter("$" + p.Text) is not null) parameters[p.Text] = null;
+                else reader.Error(p, "a parameter's name is a single word of letters, digits and '_'");
+        }
+        else if (declared.IsMap)
+        {
+            foreach (var (k, v) in declared.Entries)
+            {
+                if (ContentTemplate.WholeParameter("$" + k.Text) is null) { reader.Error(k, "a parameter's name is a single word of letters, digits and '_'"); continue; }
+                if (k.Text == "self") { reader.Error(k, "'self' is the path of the object the template makes; it cannot be a parameter"); continue; }
+                parameters[k.Text] = v.IsScalar && v.IsPlain && v.Text == "required" ? null : v;
+            }
+        }
+        else reader.Error(declared, "'parameters' is a list of names, or a map of names to default values ('required' for none)");
+        ContentNode? body = null;
+        foreach (var (k, v) in map.Entries)
+            if (k.Text == "body") body = v;
+            else if (k.Text != "parameters") reader.Error(k, $"unknown key '{k.Text}' in a template with parameters (it has 'parameters' and 'body')");
+        if (body is null)
+        {
+            reader.Error(map, "a template with parameters needs a 'body': what each use stands for");
+            return new ContentTemplate(name, ContentNode.At(map.Line, map.Column, map.Source), parameters);
+        }
+        foreach (var (use, at) in ContentTemplate.Uses(body.Value))
+            if (use != "self" && !parameters.ContainsKey(use))
+            {
+                var close = NameHints.Close(use, parameters.Keys);
+                reader.Error(at, $"'${use}' is no parameter of this template" + (close.Count > 0 ? $" (did you mean {NameHints.List(close.Select(c => "$" + c))}?)" : $" (its parameters: {NameHints.List(parameters.Keys)})"));
+            }
+        return new ContentTemplate(name, body.Value, parameters);
+    }
+
+    // ---- parts ----
+
+    /// <summary>The parsed objects of a part file that a scene includes (a path under the content folder).</summary>
+    internal ContentNode? Part(string path, ContentReader reader, ContentNode at)
+    {
+        if (Path.GetExtension(path).Length == 0) path += ".yaml";
+        if (!SafeRelative(path, out var rel, out var problem)) { reader.Error(at, $"bad include '{path}': {problem}"); return null; }
+        var full = Path.Combine(root, rel);
+        if (!File.Exists(full)) { reader.Error(at, $"missing included file '{rel}' (no file {Display(rel)})"); return null; }
+        if (!partsLoading.Add(rel)) { reader.Error(at, $"'{rel}' includes itself"); return null; }
+        partsIncluded.Add(rel);
+        if (Parse(full, reader, out var doc, Display(rel))) return doc ?? ContentNode.At(1, 1, Display(rel));
+        partsLoading.Remove(rel);
+        return null;
+    }
+
+    internal void EndPart(string path)
+    {
+        if (Path.GetExtension(path).Length == 0) path += ".yaml";
+        if (SafeRelative(path, out var rel, out _)) partsLoading.Remove(rel);
     }
 
     // ---- data ----
@@ -195,13 +281,22 @@ public sealed class ContentStore : ISceneSource
             errors.Add(new ContentError(ContentDir, 0, 0, "", "the content folder does not exist"));
             return errors;
         }
+        // Scenes are the files directly in scenes/; files in its subfolders are parts that scenes include.
+        partsIncluded.Clear();
         foreach (var name in Files("scenes"))
         {
+            if (name.Contains('/')) continue;
             try { LoadScene(name); }
             catch (ContentException ex) { Add(ex.Errors); }
         }
+        foreach (var name in Files("scenes"))
+            if (name.Contains('/') && !partsIncluded.Contains("scenes/" + name + ".yaml"))
+                errors.Add(new ContentError(Display("scenes", name + ".yaml"), 0, 0, "",
+                    "no scene includes this file (files in subfolders of scenes/ are parts, used by '- include: scenes/" + name + ".yaml')"));
         foreach (var name in Files("templates"))
         {
+            var reader = new ContentReader(this, Display("templates", name + ".yaml"));
+            if (Template(name, reader, ContentNode.At(0, 0)) is { Parameters: not null }) { Add(reader.Errors); continue; }
             try { LoadTemplate(name); }
             catch (ContentException ex) { Add(ex.Errors); }
         }
@@ -238,28 +333,30 @@ public sealed class ContentStore : ISceneSource
     internal Type? ComponentType(string name, out string? problem) => ComponentTypeCatalog.Find(name, out problem);
 
     /// <summary>Parses one file; a syntax error is added to the reader's errors and ends the read.</summary>
-    static bool Parse(string fullPath, ContentReader reader, out ContentNode? document)
+    /// <param name="part">The file's name for errors when it is not the reader's own file (an included part).</param>
+    static bool Parse(string fullPath, ContentReader reader, out ContentNode? document, string? part = null)
     {
         document = null;
+        var file = part ?? reader.File;
         List<ContentNode> docs;
         try
         {
             using var text = File.OpenText(fullPath);
-            docs = ContentYaml.Read(text, reader.Error);
+            docs = ContentYaml.Read(text, (l, c, m) => reader.ErrorIn(file, l, c, m), file);
         }
         catch (ContentYaml.SyntaxError ex)
         {
-            reader.Error(ex.Line, ex.Column, $"YAML syntax error: {ex.Message}");
+            reader.ErrorIn(file, ex.Line, ex.Column, $"YAML syntax error: {ex.Message}");
             return false;
         }
         catch (IOException ex)
         {
-            reader.Error(0, 0, $"cannot read the file: {ex.Message}");
+            reader.ErrorIn(file, 0, 0, $"cannot read the file: {ex.Message}");
             return false;
         }
         if (docs.Count > 1)
         {
-            reader.Error(docs[1].Line, docs[1].Column, "a content file holds one YAML document");
+            reader.ErrorIn(file, docs[1].Line, docs[1].Column, "a content file holds one YAML document");
             return false;
         }
         document = docs.Count == 1 ? docs[0] : null;

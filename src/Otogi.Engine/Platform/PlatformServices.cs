@@ -41,6 +41,8 @@ public sealed partial class PlatformServices
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
     public IReachability Reachability { get; set; } = new FixedReachability(true);
+    /// <summary>How the save file is written in the data folder: the disk, unless a test fails it on purpose.</summary>
+    public IDataFiles DataFiles { get; set; } = DiskDataFiles.Instance;
 }
 
 public sealed class RecordingUrlOpener : IUrlOpener

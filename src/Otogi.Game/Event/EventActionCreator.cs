@@ -290,11 +290,18 @@ public sealed class EventActionCreator : Component, ITapHandler
         return trigger.needItemTypes is { } accepted && Array.IndexOf(accepted, selected) >= 0;
     }
 
-    /// <summary>Another creator on the object wants the selected item and its key is still open.</summary>
+    /// <summary>Another creator on the object takes the tap with the selected item: it wants that item and its key
+    /// is still open. When this creator wants the item too, only a creator before it in component order does, so of
+    /// two creators wanting the same item the first runs rather than each leaving the tap to the other.</summary>
     public bool OthersUseItemCheck()
     {
+        bool wantsItToo = IsCorrectItem() && !IsDoneKey();
+        var order = wantsItToo ? SceneObject.GetComponents<EventActionCreator>() : null;
         foreach (var other in OtherEventActionCreatorsSameObject)
-            if (other is not null && other.IsCorrectItem() && !other.IsDoneKey()) return true;
+        {
+            if (other is null || !other.IsCorrectItem() || other.IsDoneKey()) continue;
+            if (order is null || order.IndexOf(other) < order.IndexOf(this)) return true;
+        }
         return false;
     }
 

@@ -49,20 +49,27 @@ public sealed class CautionScr : SingletonBehaviour<CautionScr>
     /// <summary>Shows a plain text with yes and no; each tap on yes runs <paramref name="action"/>.</summary>
     public void PresentCautionScr(string text, Action action)
     {
-        if (cautionText is not null) cautionText.Text = text;
+        SetPlainText(text);
         PresentWithButtons(action);
     }
 
     /// <summary>Shows a plain text without buttons.</summary>
     public void PresentCautionScr2(string text)
     {
-        if (cautionText is not null) cautionText.Text = text;
+        SetPlainText(text);
         PresentWithoutButtons();
     }
 
     public void HideCautionScr() => UsefulMethod.Hide(uiGroup);
 
     public void OnClickNoBtn() => UsefulMethod.Hide(uiGroup);
+
+    void SetPlainText(string text)
+    {
+        // The term of an earlier presentation would write its text over this one at the next language change.
+        if (caustionLocalize is not null) caustionLocalize.Term = "";
+        if (cautionText is not null) cautionText.Text = text;
+    }
 
     void SetTerm(string term)
     {

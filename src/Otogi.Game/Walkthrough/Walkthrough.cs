@@ -9,7 +9,7 @@ public enum WalkthroughStepKind
 {
     Scene, Tap, Select, Click, Wait, WaitUntil,
     ExpectDone, ExpectNotDone, ExpectScene, ExpectEnding, ExpectLog,
-    Key, Quit, Restart,
+    Key, Quit, Restart, MarkDone,
 }
 
 /// <summary>One step of a walkthrough file, with the place it was written, for the messages.</summary>
@@ -27,6 +27,8 @@ public sealed class WalkthroughStep
     public double Seconds { get; init; }
     /// <summary>The ending a step expects: true for success.</summary>
     public bool Success { get; init; }
+    /// <summary>The steps a markDone step marks, in the order written.</summary>
+    public IReadOnlyList<ProgressKey> Marks { get; init; } = [];
 
     public string Where => $"{File}:{Line}";
 
@@ -47,6 +49,7 @@ public sealed class WalkthroughStep
         WalkthroughStepKind.Key => $"key: {Key}",
         WalkthroughStepKind.Quit => "quit",
         WalkthroughStepKind.Restart => "restart",
+        WalkthroughStepKind.MarkDone => $"markDone: [{string.Join(", ", Marks)}]",
         _ => Kind.ToString(),
     };
 }
@@ -75,7 +78,10 @@ public sealed class WalkthroughFormatException(IReadOnlyList<string> errors)
 /// - expectLog: "text"
 /// - key: Escape
 /// - restart
+/// - markDone: [opening..RepairFune, collection_shell]
 /// </code>
+/// <c>markDone</c> marks steps as if they were played (a range <c>a..b</c> takes every step from a to b in the
+/// order of <see cref="ProgressKey"/>), so a walkthrough of a late chapter can start where the earlier ones end.
 /// </summary>
 public sealed class Walkthrough
 {
@@ -179,8 +185,9 @@ public sealed class Walkthrough
             },
             "expectLog" => Step(WalkthroughStepKind.ExpectLog, Word(value, key)),
             "key" => Step(WalkthroughStepKind.Key, k: Named<Key>(value, key)),
+            "markDone" => new() { Kind = WalkthroughStepKind.MarkDone, File = file, Line = line, Marks = Marks(value) },
             _ => throw new FormatException($"unknown step '{key}'; steps are scene, tap, select, click, wait, waitUntil, "
-                + "expectDone, expectNotDone, expectScene, expectEnding, expectLog, key, quit, restart"),
+                + "expectDone, expectNotDone, expectScene, expectEnding, expectLog, key, quit, restart, markDone"),
         };
     }
 
@@ -202,6 +209,24 @@ public sealed class Walkthrough
             }
         if (done is null) throw new FormatException("waitUntil needs done: ProgressKey");
         return step(WalkthroughStepKind.WaitUntil, progress: done.Value, seconds: timeout);
+    }
+
+    static List<ProgressKey> Marks(YamlNode value)
+    {
+        if (value is not YamlSequenceNode list || list.Children.Count == 0)
+            throw new FormatException("markDone takes a list of steps or ranges, e.g. [opening..RepairFune, collection_shell]");
+        var marks = new List<ProgressKey>();
+        foreach (var item in list.Children)
+        {
+            var text = Word(item, "markDone");
+            int dots = text.IndexOf("..", StringComparison.Ordinal);
+            if (dots < 0) { marks.Add(Named<ProgressKey>(item, "markDone")); continue; }
+            var from = Named<ProgressKey>(new YamlScalarNode(text[..dots]), "markDone");
+            var to = Named<ProgressKey>(new YamlScalarNode(text[(dots + 2)..]), "markDone");
+            if (to < from) throw new FormatException($"markDone: the range '{text}' runs backwards");
+            for (var k = from; k <= to; k++) marks.Add(k);
+        }
+        return marks;
     }
 
     static string Word(YamlNode value, string key) =>

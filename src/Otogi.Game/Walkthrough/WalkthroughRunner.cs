@@ -147,6 +147,10 @@ public sealed class WalkthroughRunner : IDisposable
             case WalkthroughStepKind.Restart:
                 Restart();
                 return null;
+            case WalkthroughStepKind.MarkDone:
+                if (ProgressDirector.I is not { } progress) return ("a stage to mark steps in", "no ProgressDirector in the scene");
+                foreach (var k in step.Marks) progress.DoneProgress(k);
+                return null;
             default:
                 return ("a known step", step.Kind.ToString());
         }

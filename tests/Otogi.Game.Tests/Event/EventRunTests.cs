@@ -332,6 +332,28 @@ public sealed class EventRunTests : IDisposable
     }
 
     [Fact]
+    public void Of_two_open_creators_wanting_the_selected_item_the_first_in_component_order_runs()
+    {
+        var box = stage.Object("Box");
+        var first = stage.Creator(box, Trigger.PointerClick, use_sissors, stage.Step("first"));
+        var second = stage.Creator(box, Trigger.PointerClick, box_sissors, stage.Step("second"));
+        foreach (var c in new[] { first, second })
+            (c.eventActionConfig!.eventActionTrigger.needItem, c.eventActionConfig.eventActionTrigger.needItemTypes) = (true, [ItemType.sissors]);
+        stage.Initialize(first, second);
+        stage.Frames(1);
+
+        stage.Items.currentItem = ItemType.sissors;
+        stage.Tap(box);
+        stage.Frames(1);
+        Assert.Equal(["first", "first end"], stage.Journal);
+
+        // Its key done, the first leaves the item to the second.
+        stage.Tap(box);
+        stage.Frames(1);
+        Assert.Equal(["first", "first end", "second", "second end"], stage.Journal);
+    }
+
+    [Fact]
     public void Without_the_item_a_tap_goes_to_the_plain_creator_and_the_item_creator_shows_its_message()
     {
         var box = stage.Object("Box");

@@ -206,6 +206,26 @@ public sealed class WalkthroughRunnerTests : IDisposable
     }
 
     [Fact]
+    public void MarkDone_marks_steps_as_if_played_so_a_restart_starts_from_there()
+    {
+        var result = Run(Opening + """
+
+            - markDone: [box_sissors..get_sissors]
+            - restart
+            - wait: 1
+            - expectDone: box_sissors
+            - expectNotDone: use_sissors
+            - select: sissors
+            - tap: Stage/Beach/Door
+            - waitUntil: { done: use_sissors, timeout: 3 }
+            """);
+
+        AssertPassed(result);
+        Assert.Equal([ProgressKey.box_sissors, ProgressKey.get_sissors],
+            Otogi.Game.Walkthrough.Parse("- markDone: [box_sissors..get_sissors]", "t.yaml").Steps[0].Marks);
+    }
+
+    [Fact]
     public void Without_a_restart_nothing_is_saved_and_a_new_game_on_another_folder_starts_afresh()
     {
         AssertPassed(Run(GetScissors));
@@ -251,6 +271,9 @@ public sealed class WalkthroughRunnerTests : IDisposable
         { "- waitUntil: { timeout: 3 }", "test.yaml:1: waitUntil needs done: ProgressKey" },
         { "- waitUntil: { done: get_sissors, after: 3 }", "test.yaml:1: waitUntil has no key 'after'" },
         { "- waitUntil: get_sissors", "test.yaml:1: waitUntil takes a map" },
+        { "- markDone: get_sissors", "test.yaml:1: markDone takes a list of steps or ranges" },
+        { "- markDone: [use_sissors..get_sissors]", "test.yaml:1: markDone: the range 'use_sissors..get_sissors' runs backwards" },
+        { "- markDone: [opening..Ednign]", "test.yaml:1: markDone: unknown ProgressKey 'Ednign'" },
         { "scene: StageScean", "test.yaml:1: unknown key 'scene'; a walkthrough has only 'steps'" },
         { "- wait: 1\n- tap: \"Stage\n", "test.yaml:2: While scanning a quoted scalar" },
         { "- wait: 1\n- tap: [Stage, Beach\n- wait: 2\n", "test.yaml:2: not valid YAML" },

@@ -1,5 +1,7 @@
 # Calm pentatonic title theme, 20 s, 22050 Hz mono 16-bit PCM, written with the standard library only.
-import math, struct, wave, random
+import math, os, struct, wave, random
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 
 RATE = 22050
 SECONDS = 20.0
@@ -52,6 +54,6 @@ for i in range(fade):
 
 peak = max(abs(x) for x in buf) or 1.0
 scale = 0.8 * 32767 / peak
-with wave.open("/work/main/content/audio/title.wav", "wb") as w:
+with wave.open(os.path.join(ROOT, "content/audio/title.wav"), "wb") as w:
     w.setnchannels(1); w.setsampwidth(2); w.setframerate(RATE)
     w.writeframes(b"".join(struct.pack("<h", int(max(-32767, min(32767, x * scale)))) for x in buf))
