@@ -64,7 +64,7 @@ public static class GameSetup
     }
 
     /// <summary>The game's data tables, so validation checks their fields and not only their syntax.</summary>
-    static void RegisterDataTypes(ContentStore store)
+    internal static void RegisterDataTypes(ContentStore store)
     {
         store.RegisterDataType<CharactorData>("charactors");
         store.RegisterDataType<ItemDatas>(ItemDatas.DefaultPath);

@@ -29,8 +29,12 @@ public static class Program
         play.Options.Add(walkthrough);
 
         var validateDir = new Argument<string?>("CONTENT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "Content folder to check" };
-        var validate = new Command("validate", "Load every scene, template and data file and report every error");
+        var validate = new Command("validate", "Load the content as the game would and report every slip that would freeze, lock or break it");
         validate.Arguments.Add(validateDir);
+        var asJson = new Option<bool>("--json") { Description = "Print the findings as JSON (for tools and editors)" };
+        var strict = new Option<bool>("--strict") { Description = "Fail on warnings too" };
+        validate.Options.Add(asJson);
+        validate.Options.Add(strict);
 
         root.Subcommands.Add(play);
         root.Subcommands.Add(validate);
@@ -49,7 +53,7 @@ public static class Program
             if (!r.GetValue(headless)) { Console.Error.WriteLine("play runs without a window only: add --headless"); return 2; }
             return Commands.Headless(Common(r), r.GetValue(scene)!, r.GetValue(frames), r.GetValue(walkthrough));
         });
-        validate.SetAction(r => Commands.Validate(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir()));
+        validate.SetAction(r => Commands.Validate(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
         return root.Parse(args).Invoke();
     }
 }

@@ -96,7 +96,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
                     DrawRaw(raw, color, windowScale);
                     break;
                 case TextLabel label:
-                    DrawLabel(label, color);
+                    DrawLabel(label, color, runtime.Text);
                     break;
             }
             DrawnCount++;
@@ -135,15 +135,15 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             new(uv.X + uv.Width, uv.Y), ColorConvert.ToRaylib(color));
     }
 
-    void DrawLabel(TextLabel label, Color color)
+    void DrawLabel(TextLabel label, Color color, TextSettings settings)
     {
         if (string.IsNullOrEmpty(label.Text) || label.VisibleCharacters == 0) return;
         if (!RectTransform.TryGetFrameSpace(label.SceneObject, out var toFrame, out var min, out var size)) return;
         // The label's own space has y up from its pivot; text is laid out y down from the rectangle's top left.
         var topDown = new Matrix3x2(1, 0, 0, -1, min.X, min.Y + size.Y) * toFrame;
         PushTransform(topDown);
-        text.Draw(label.Text, 0, 0, size.X, size.Y, label.FontSize, color,
-            label.Alignment.Horizontal(), label.Alignment.Vertical(), label.Wrap, label.VisibleCharacters);
+        text.Draw(label.Text, 0, 0, size.X, size.Y, label.FontSize * settings.Scale, color,
+            label.Alignment.Horizontal(), label.Alignment.Vertical(), label.Wrap, label.VisibleCharacters, furigana: settings.Furigana);
         Rlgl.PopMatrix();
     }
 

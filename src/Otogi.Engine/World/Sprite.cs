@@ -69,6 +69,10 @@ public sealed class Sprite : IAsset
         return new Sprite(name, w, h, PictureFormat.Png) { EncodedPng = png };
     }
 
+    /// <summary>Largest PNG a sprite may be (64 MB decoded).</summary>
+    public const int MaxPngSide = 8192;
+    public const long MaxPngPixels = 4096L * 4096;
+
     static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Width and height from a PNG's header chunk, which must come first.</summary>
@@ -81,6 +85,9 @@ public sealed class Sprite : IAsset
             throw new InvalidDataException("PNG file does not start with its header chunk");
         uint w = BinaryPrimitives.ReadUInt32BigEndian(b[16..]), h = BinaryPrimitives.ReadUInt32BigEndian(b[20..]);
         if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue) throw new InvalidDataException($"PNG size {w}×{h} is not valid");
+        // Refused here, from the header, before anything decodes the pixels.
+        if (w > MaxPngSide || h > MaxPngSide || (long)w * h > MaxPngPixels)
+            throw new InvalidDataException($"PNG of {w}×{h} pixels is larger than {MaxPngSide} on a side or {MaxPngPixels} pixels in all");
         return ((int)w, (int)h);
     }
 

@@ -186,11 +186,12 @@ public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
         var token = DestroyToken;
         var prefix = charaName is null ? "" : charaName + "\n";
         var full = prefix + text;
-        int total = full.Length;
+        // Furigana markup is not read out: the count runs over the characters a reader sees.
+        int total = Ruby.PlainLength(full), shown = Ruby.PlainLength(prefix);
         label.Text = full;
-        label.VisibleCharacters = prefix.Length + 1;
+        label.VisibleCharacters = shown + 1;
 
-        for (int n = prefix.Length + 1; n <= total; n++)
+        for (int n = shown + 1; n <= total; n++)
         {
             label.VisibleCharacters = n;
             if (Input.PointerWentDown) { label.VisibleCharacters = total; return; }

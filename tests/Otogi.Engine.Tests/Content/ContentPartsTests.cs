@@ -111,6 +111,51 @@ public sealed class ContentPartsTests : IDisposable
     }
 
     [Fact]
+    public void A_template_whose_body_is_a_list_puts_its_items_in_place_of_its_use_in_a_list()
+    {
+        content.Write("templates/steps/Note.yaml", "parameters: { what: required, times: 2 }\nbody: { term: \"say/$what\", count: $times }\n");
+        content.Write("templates/steps/Pair.yaml", """
+            parameters: { first: required, then: bye }
+            body:
+              - { template: steps/Note, what: $first }
+              - { term: "say/$then", count: 3 }
+            """);
+        content.Write("scenes/Stage.yaml", """
+            - name: Box
+              components:
+                - type: LoaderScript
+                  notes:
+                    - { term: start }
+                    - { template: steps/Pair, first: hello }
+                    - { template: steps/Pair, first: again, then: done }
+                    - { template: steps/Note, what: single }
+            """);
+
+        var script = content.Store.LoadScene("Stage")[0].GetComponent<LoaderScript>()!;
+
+        Assert.Equal(["start", "say/hello", "say/bye", "say/again", "say/done", "say/single"], script.notes.Select(n => n.term));
+        Assert.Equal([7, 2, 3, 2, 3, 2], script.notes.Select(n => n.count));
+    }
+
+    [Fact]
+    public void A_template_whose_body_is_a_list_cannot_stand_for_one_value_and_its_missing_values_are_named()
+    {
+        content.Write("templates/steps/Pair.yaml", "parameters: [first]\nbody:\n  - { term: $first }\n  - { term: two }\n");
+        content.Write("scenes/Stage.yaml", """
+            - name: Box
+              components:
+                - type: LoaderScript
+                  notes: [ { template: steps/Pair } ]
+                  single: { template: steps/Pair, first: one }
+            """);
+
+        var errors = content.Store.Validate();
+
+        Assert.Contains(errors, e => e.Message.Contains("template 'steps/Pair' needs a value for 'first'"));
+        Assert.Contains(errors, e => e.Message.Contains("single:") && e.Message.Contains("list"));
+    }
+
+    [Fact]
     public void An_object_template_with_parameters_points_at_its_own_children_through_self_and_takes_the_uses_keys()
     {
         content.Write("templates/objects/Door.yaml", """

@@ -50,6 +50,17 @@ public sealed class MessageRevealTests
     }
 
     [Fact]
+    public void Furigana_markup_is_not_counted_by_the_typewriter()
+    {
+        using var rig = new MessageRig();
+        var reveal = rig.Window.ShowTextGradually("Taro", "{竜宮城|りゅうぐうじょう}へ");
+        Assert.Equal(6, rig.Label.VisibleCharacters);
+        rig.Await(reveal);
+        // "Taro\n" and the four characters a reader sees.
+        Assert.Equal(9, rig.Label.VisibleCharacters);
+    }
+
+    [Fact]
     public void An_absent_text_ends_at_once_and_leaves_the_label_as_it_was()
     {
         using var rig = new MessageRig();
