@@ -74,16 +74,17 @@ def drop(cx, cy, s=1.0):
 def whetstone(cx, cy, s=1.0):
     return f'<g transform="translate({cx},{cy}) scale({s})"><rect x="-60" y="0" width="120" height="44" rx="8" fill="#9c8a74" {stroke(6)}/><rect x="-54" y="-16" width="108" height="20" rx="4" fill="#c9b79b" {stroke(5)}/><path d="M-40 -40 L40 -24" stroke="#c7cbd0" stroke-width="14" stroke-linecap="round"/><path d="M-40 -40 L40 -24" {stroke(3)} fill="none"/></g>'
 
-def peach(cx, cy, s=1.0):
-    return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M0 -40 C40 -60 70 -20 60 20 C50 60 10 70 0 70 C-10 70 -50 60 -60 20 C-70 -20 -40 -60 0 -40 Z" fill="#f6a8a0" {stroke(6)}/><path d="M0 -40 C-8 0 -6 40 0 70" fill="none" stroke="#e07a78" stroke-width="5"/><path d="M0 -40 C10 -70 40 -76 56 -66 C40 -50 20 -44 0 -40 Z" fill="#6aa84f" {stroke(5)}/></g>'
-def persimmon(cx, cy, s=1.0):
-    return f'<g transform="translate({cx},{cy}) scale({s})"><ellipse cx="0" cy="10" rx="64" ry="54" fill="#f08a2c" {stroke(6)}/><path d="M-40 -30 L0 -20 L40 -30 L20 -50 L0 -36 L-20 -50 Z" fill="#5b8c3a" {stroke(5)}/><rect x="-5" y="-62" width="10" height="20" fill="{WOOD_D}"/><ellipse cx="-24" cy="0" rx="12" ry="8" fill="#f7b870"/></g>'
-def chestnut(cx, cy, s=1.0):
-    return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M0 -60 C30 -40 64 0 60 30 C56 60 -56 60 -60 30 C-64 0 -30 -40 0 -60 Z" fill="#8b4a22" {stroke(6)}/><path d="M-58 28 C-20 44 20 44 58 28 C54 58 -54 58 -58 28 Z" fill="#d9b27a" {stroke(5)}/><ellipse cx="-18" cy="-16" rx="10" ry="18" fill="#a8653a"/></g>'
-def radish(cx, cy, s=1.0):
-    return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M-26 -30 C-30 30 -10 60 0 74 C10 60 30 30 26 -30 Z" fill="#f3f0e6" {stroke(6)}/><path d="M-10 -30 L-30 -70 M0 -30 L0 -76 M10 -30 L30 -70" stroke="#5b8c3a" stroke-width="16" stroke-linecap="round"/></g>'
-def eggplant(cx, cy, s=1.0):
-    return f'<g transform="translate({cx},{cy}) scale({s}) rotate(20)"><path d="M0 -40 C40 -40 50 20 34 50 C20 76 -20 76 -34 50 C-50 20 -40 -40 0 -40 Z" fill="#5e3b7a" {stroke(6)}/><path d="M-26 -36 L0 -24 L26 -36 L14 -54 L0 -44 L-14 -54 Z" fill="#4f7a35" {stroke(5)}/><ellipse cx="-14" cy="0" rx="8" ry="16" fill="#8a63a6"/></g>'
+def fish(cx, cy, s=1.0):
+    return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M-64 0 C-30 -46 34 -46 50 0 C34 46 -30 46 -64 0 Z" fill="#6fa8d6" {stroke(6)}/><path d="M46 0 L80 -30 L74 0 L80 30 Z" fill="#6fa8d6" {stroke(6)}/><circle cx="-36" cy="-6" r="7" fill="{INK}"/><path d="M-6 -30 C6 -10 6 10 -6 30" fill="none" {stroke(4)}/></g>'
+def flower(cx, cy, s=1.0):
+    petals = "".join(f'<ellipse cx="{34*math.sin(math.radians(a)):.1f}" cy="{-34*math.cos(math.radians(a)):.1f}" rx="24" ry="30" transform="rotate({a} {34*math.sin(math.radians(a)):.1f} {-34*math.cos(math.radians(a)):.1f})" fill="#f4a0c0" {stroke(5)}/>' for a in range(0, 360, 72))
+    return f'<g transform="translate({cx},{cy}) scale({s})">{petals}<circle r="20" fill="#f2c14b" {stroke(5)}/></g>'
+def small_drum(cx, cy, s=1.0):
+    return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M-56 -30 L-56 36 C-56 60 56 60 56 36 L56 -30 Z" fill="{VERM}" {stroke(6)}/><ellipse cx="0" cy="-30" rx="56" ry="22" fill="#f4e6c8" {stroke(6)}/><path d="M20 -40 L70 -80" stroke="{WOOD_L}" stroke-width="10" stroke-linecap="round"/><circle cx="20" cy="-40" r="10" fill="{WOOD_D}"/></g>'
+def bell(cx, cy, s=1.0):
+    return f'<g transform="translate({cx},{cy}) scale({s})"><circle cx="0" cy="10" r="50" fill="{GOLD}" {stroke(6)}/><path d="M-40 10 L40 10" {stroke(5)}/><circle cx="0" cy="32" r="8" fill="{INK}"/><path d="M0 -40 L0 -66" {stroke(6)}/><path d="M-10 -70 Q0 -84 10 -70" fill="none" stroke="{VERM}" stroke-width="8"/></g>'
+def kite(cx, cy, s=1.0):
+    return f'<g transform="translate({cx},{cy}) scale({s})"><path d="M0 -66 L50 -6 L0 54 L-50 -6 Z" fill="#f2c14b" {stroke(6)}/><path d="M0 -66 L0 54 M-50 -6 L50 -6" {stroke(4)}/><path d="M0 54 C20 70 -20 80 0 96" fill="none" stroke="{VERM}" stroke-width="6"/></g>'
 
 def goldstone(cx, cy, s=1.0):
     return f'''<g transform="translate({cx},{cy}) scale({s})"><path d="M-60 10 L-30 -46 L34 -50 L64 0 L30 50 L-34 50 Z" fill="#f2c14b" {stroke(6)}/>
@@ -488,6 +489,7 @@ def anvil(kind):
         b.append(club(180, 30, 0.7, True, 90))
     return "\n".join(b)
 svg(360, 250, anvil(None), "ch4/anvil.svg")
+svg(360, 250, anvil("club"), "ch4/anvil_club.svg")
 svg(360, 250, anvil("super"), "ch4/anvil_super.svg")
 
 def soap_chest(open_):
@@ -642,8 +644,8 @@ svg(240, 300, dial_shape(lantern(120, 84, 0.42)), "ch4/dial_lantern.svg")
 svg(240, 300, dial_shape(banner_icon(122, 74, 0.6)), "ch4/dial_banner.svg")
 for who in ("father", "mother", "son"):
     svg(240, 300, dial_shape(face_icon(who, 120, 82, 0.3)), f"ch4/dial_{who}.svg")
-for name, f in (("peach", peach), ("persimmon", persimmon), ("chestnut", chestnut), ("radish", radish), ("eggplant", eggplant)):
-    svg(200, 200, f(100, 100, 1.05), f"ch4/fruit_{name}.svg")
+for name, f in (("bell", bell), ("fish", fish), ("kite", kite), ("flower", flower), ("drum", small_drum)):
+    svg(200, 200, f(100, 104, 1.1), f"ch4/fav_{name}.svg")
 for name, f in (("flame", flame), ("hammer", hammer_icon), ("drop", drop), ("whetstone", whetstone)):
     svg(200, 200, f'<circle cx="100" cy="100" r="94" fill="{CREAM}" {stroke(6)}/>' + f(100, 104, 0.95), f"ch4/step_{name}.svg")
 
