@@ -20,6 +20,9 @@ public sealed class WindowOptions
 
     public string ContentDir { get; init; } = "content";
 
+    /// <summary>The window's icon, a PNG; none when the file is not there.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Where rasterized pictures are kept between starts; by default the data folder's cache/pictures.</summary>
     public string? CacheDir { get; init; }
 
@@ -88,6 +91,7 @@ public sealed class WindowHost : IDisposable
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         open = true;
+        SetIcon(options.IconPath);
         Rl.SetWindowMinSize(90, 160);
         // Escape belongs to the game (its back button), not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -181,6 +185,15 @@ public sealed class WindowHost : IDisposable
             return code;
         }
         return null;
+    }
+
+    static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var image = Rl.LoadImage(path);
+        if (image.Width <= 0) return;
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     void StartDrawing()

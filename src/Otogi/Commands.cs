@@ -90,7 +90,9 @@ public static class Commands
                 Width = width,
                 Height = height,
                 Fullscreen = fullscreen,
-                Title = "Otogi",
+                // The game's own name, in the player's language, as the desktop shows it.
+                Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? title : "Otogi",
+                IconPath = Path.Combine(options.ContentDir, "art", "ui", "icon.png"),
                 ContentDir = options.ContentDir,
                 FontPath = FontFor(options.ContentDir),
                 Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],

@@ -36,6 +36,14 @@ public static class Program
         validate.Options.Add(asJson);
         validate.Options.Add(strict);
 
+        // Not for players: the game saving in a loop, for the test (and tools/kill-test) that kills it at random moments.
+        var journal = new Option<string>("--journal") { Description = "File the records saved are named in", Required = true };
+        var rounds = new Option<int>("--rounds") { Description = "Saves to make (0: until killed)" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the record changes" };
+        var stress = new Command("save-stress", "Save in a loop until killed (for the kill test)") { Hidden = true };
+        foreach (var o in new Option[] { journal, rounds, seed }) stress.Options.Add(o);
+        root.Subcommands.Add(stress);
+
         root.Subcommands.Add(play);
         root.Subcommands.Add(validate);
 
@@ -53,6 +61,7 @@ public static class Program
             if (!r.GetValue(headless)) { Console.Error.WriteLine("play runs without a window only: add --headless"); return 2; }
             return Commands.Headless(Common(r), r.GetValue(scene)!, r.GetValue(frames), r.GetValue(walkthrough));
         });
+        stress.SetAction(r => SaveStress.Run(Common(r), r.GetValue(journal)!, r.GetValue(rounds), r.GetValue(seed)));
         validate.SetAction(r => Commands.Validate(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
         return root.Parse(args).Invoke();
     }

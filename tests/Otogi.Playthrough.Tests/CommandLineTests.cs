@@ -4,7 +4,7 @@ public class CommandLineTests
 {
     static string TempDir() => Directory.CreateTempSubdirectory("otogi-cli-").FullName;
 
-    static (int code, string output) Run(params string[] args)
+    internal static (int code, string output) Run(params string[] args)
     {
         var oldOut = Console.Out;
         var oldErr = Console.Error;
