@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Otogi.Engine.Raylib;
 
-public sealed class WindowOptions
+public sealed record WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -62,7 +62,7 @@ public readonly record struct DebugButton(RectF Rect, string Label, bool Pressed
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    readonly GameHost host;
+    GameHost host;
     readonly WindowOptions options;
     readonly FrameTarget target = new();
     readonly WindowInput input;
@@ -92,7 +92,8 @@ public sealed class WindowHost : IDisposable
         if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         open = true;
         SetIcon(options.IconPath);
-        Rl.SetWindowMinSize(90, 160);
+        Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        FitToScreen(host.Runtime.Log);
         // Escape belongs to the game (its back button), not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
         // With vsync the display paces the loop; the cap keeps it at the display's rate (60 when unknown) without.
@@ -100,19 +101,69 @@ public sealed class WindowHost : IDisposable
         Rl.SetTargetFPS(options.Unthrottled ? 0 : refresh > 0 ? refresh : 60);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
 
+        Rl.InitAudioDevice();
+        if (Rl.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
+        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+        InstallServices();
+    }
+
+    void InstallServices()
+    {
         var services = host.Runtime.Services;
         services.Screen = screen;
         services.ScreenCapture = target;
-        Rl.InitAudioDevice();
-        if (Rl.IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioBackend();
-            services.Audio = audio;
-        }
-        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+        if (audio is not null) services.Audio = audio;
+    }
+
+    /// <summary>Shows another host's game in this window from now on (a walkthrough's restart makes a new host).</summary>
+    public void Attach(GameHost next)
+    {
+        host = next;
+        InstallServices();
+    }
+
+    /// <summary>Draws the game as it stands, without running a frame, and writes the picture to
+    /// <paramref name="pngPath"/>; false when it could not be written.</summary>
+    public bool DrawAndCapture(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        StartDrawing();
+        var fit = CurrentFit(out _);
+        if (fit.IsEmpty) return false;
+        atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
+        target.Begin(fit);
+        renderer!.Draw(host.Runtime, fit, options.DebugButtons?.Invoke());
+        target.End();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        target.Present(fit);
+        Rl.EndDrawing();
+        return target.Capture(pngPath);
     }
 
     public GameHost Host => host;
+
+    /// <summary>The window's size the last time it was drawn outside full screen (what a next start may open at).</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>The window fills the screen (F11 or Alt+Enter, or opened so).</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    void FitToScreen(Logger log)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int screenWidth = Rl.GetMonitorWidth(monitor), screenHeight = Rl.GetMonitorHeight(monitor);
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        var (fitWidth, fitHeight) = WindowPlacement.Fit(width, height, screenWidth, screenHeight);
+        if ((fitWidth, fitHeight) != (width, height))
+        {
+            Rl.SetWindowSize(fitWidth, fitHeight);
+            var (x, y) = WindowPlacement.Centre(fitWidth, fitHeight, screenWidth, screenHeight);
+            Rl.SetWindowPosition(x, y);
+            log.Write(LogLevel.Info, $"the window of {width} × {height} does not fit the {screenWidth} × {screenHeight} screen; it opens at {fitWidth} × {fitHeight}");
+        }
+        WindowedSize = (fitWidth, fitHeight);
+    }
 
     internal FontAtlas? Atlas => atlas;
     internal TextureCache? Textures => textures;
@@ -145,6 +196,7 @@ public sealed class WindowHost : IDisposable
         }
         StartDrawing();
         if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
+        if (!IsFullscreen && !Rl.IsWindowMinimized()) WindowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var fit = CurrentFit(out var windowToRender);
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
 
