@@ -52,11 +52,11 @@ public static class Commands
     }
 
     /// <summary>A walkthrough in the window (see <see cref="VisualWalkthrough"/>).</summary>
-    public static int VisualWalk(GameOptions options, string scene, string walkthrough, string? captureDir, string? size)
+    public static int VisualWalk(GameOptions options, string scene, string walkthrough, string? captureDir, string? size, bool dev = false)
     {
         int width = 540, height = 960;
         if (size is not null && !TryParseSize(size, out width, out height)) return Usage($"--size takes WIDTHxHEIGHT, e.g. 540x960 (got \"{size}\")");
-        return VisualWalkthrough.Run(options, scene, walkthrough, captureDir, width, height);
+        return VisualWalkthrough.Run(options, scene, walkthrough, captureDir, width, height, dev);
     }
 
     internal static int Usage(string message)
@@ -76,8 +76,10 @@ public static class Commands
     }
 
     /// <summary>The window as the game opens it: its name and icon, the content's font and every character of its texts.</summary>
-    internal static WindowOptions WindowOptionsFor(GameOptions options, int width, int height) => new()
+    internal static WindowOptions WindowOptionsFor(GameOptions options, int width, int height, bool dev = false) => new()
     {
+        Dev = dev,
+        DevLines = dev ? DeveloperInfo.Lines : null,
         Width = width,
         Height = height,
         // The game's own name, in the player's language, as the desktop shows it.
@@ -90,7 +92,7 @@ public static class Commands
 
     /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
     /// the last picture), then exits.</summary>
-    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks)
+    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks, bool dev = false)
     {
         int width = DefaultWidth, height = DefaultHeight;
         if (size is not null && !TryParseSize(size, out width, out height))
@@ -120,7 +122,7 @@ public static class Commands
         WindowHost window;
         try
         {
-            window = new WindowHost(host, WindowOptionsFor(options, width, height) with
+            window = new WindowHost(host, WindowOptionsFor(options, width, height, dev) with
             {
                 Fullscreen = fullscreen,
                 CapturePath = capture,

@@ -16,7 +16,7 @@ public static class VisualWalkthrough
     /// <summary>One picture of the sheet: the step it follows (none for the opening picture) and its file name.</summary>
     public sealed record Shot(int Number, WalkthroughStep? Step, string File, bool Failed = false);
 
-    public static int Run(GameOptions options, string scene, string walkthroughPath, string? captureDir, int width, int height)
+    public static int Run(GameOptions options, string scene, string walkthroughPath, string? captureDir, int width, int height, bool dev = false)
     {
         Walkthrough script;
         try { script = Walkthrough.Load(walkthroughPath); }
@@ -32,7 +32,7 @@ public static class VisualWalkthrough
         WindowHost window;
         try
         {
-            window = new WindowHost(runner.Host, Commands.WindowOptionsFor(options, width, height));
+            window = new WindowHost(runner.Host, Commands.WindowOptionsFor(options, width, height, dev));
         }
         catch (WindowUnavailableException ex)
         {
