@@ -181,7 +181,7 @@ def magichand(kind):
         return mochite(150, 160, 30)
     if kind == "sentan":
         return sentan(150, 150, 20)
-    return mochite(120, 200, 30) + sentan(210, 50, 30)
+    return mochite(120, 215, 30) + sentan(205, 80, 30)
 
 # ---------------------------------------------------------------- OniShore: the village (screen 1)
 
@@ -437,9 +437,9 @@ def room_bg():
     for y in (1420, 1560, 1720, 1880):
         b.append(f'<path d="M{300 - (y-1290)*0.09:.0f} {y} L1080 {y}" stroke="#6e4522" stroke-width="4"/>')
     # the hearth sunk in the floor: cold ashes, an empty pot on its hook
-    b.append(f'<path d="M520 1360 L1000 1360 L1040 1540 L480 1540 Z" fill="{WOOD_D}" {stroke(6)}/><path d="M556 1384 L964 1384 L996 1516 L524 1516 Z" fill="#8f8a80" {stroke(4)}/>')
-    b.append(f'<path d="M700 1480 L760 1430 L820 1480" fill="none" stroke="#5e5954" stroke-width="10"/>')
-    b.append(f'<path d="M760 210 L760 1220" stroke="{WOOD_D}" stroke-width="12"/><path d="M690 1220 L830 1220 L810 1330 L710 1330 Z" fill="#3f3a36" {stroke(5)}/>')
+    b.append(f'<path d="M600 1360 L1040 1360 L1070 1540 L570 1540 Z" fill="{WOOD_D}" {stroke(6)}/><path d="M636 1384 L1006 1384 L1032 1516 L606 1516 Z" fill="#8f8a80" {stroke(4)}/>')
+    b.append(f'<path d="M760 1480 L820 1430 L880 1480" fill="none" stroke="#5e5954" stroke-width="10"/>')
+    b.append(f'<path d="M950 210 L950 1220" stroke="{WOOD_D}" stroke-width="12"/><path d="M880 1220 L1020 1220 L1000 1330 L900 1330 Z" fill="#3f3a36" {stroke(5)}/>')
     return "\n".join(b)
 
 def silhouette(kind, x, y, s, fill):
@@ -514,8 +514,8 @@ def kitchen_bg():
     for x in (170, 370):
         b.append(f'<path d="M{x-50} 1460 L{x-50} 1380 A50 50 0 0 1 {x+50} 1380 L{x+50} 1460 Z" fill="#3a2418" {stroke(5)}/>')
     b.append(f'<path d="M110 1180 C110 1100 230 1100 230 1180 Z" fill="#3f3a36" {stroke(5)}/><rect x="96" y="1170" width="148" height="20" rx="6" fill="#55504a" {stroke(4)}/>')
-    # a big water jar
-    b.append(f'<path d="M560 1240 C520 1120 560 1020 620 1000 L760 1000 C820 1020 860 1120 820 1240 Z" fill="#7a5c48" {stroke(7)}/><ellipse cx="690" cy="1000" rx="76" ry="20" fill="#4a3628" {stroke(5)}/>')
+    # a big water jar on the earthen floor
+    b.append(f'<path d="M500 1480 C470 1400 500 1330 540 1316 L640 1316 C680 1330 710 1400 680 1480 Z" fill="#7a5c48" {stroke(7)}/><ellipse cx="590" cy="1316" rx="54" ry="16" fill="#4a3628" {stroke(5)}/>')
     return "\n".join(b)
 
 def cupboard(open_):
@@ -630,10 +630,10 @@ def summit_bg():
     b.append(f'<path d="M560 1300 C600 1240 660 1220 700 1260 L680 1320 Z" fill="{ROCK_D}" {stroke(4)}/>')
     # the summit's rocky top
     b.append(f'<path d="M-40 1947 L-40 1300 C120 1260 300 1180 520 1200 C760 1220 900 1320 1120 1380 L1120 1947 Z" fill="#6b7460" {stroke(7)}/>')
-    for x, y, r in ((160, 1420, 80), (960, 1500, 100), (420, 1720, 60), (860, 1800, 70)):
+    for x, y, r in ((90, 1330, 60), (960, 1500, 100), (420, 1720, 60), (860, 1800, 70)):
         b.append(f'<ellipse cx="{x}" cy="{y}" rx="{r}" ry="{r*0.6:.0f}" fill="{ROCK}" {stroke(5)}/>')
     # the top of the steps coming up from below
-    for i, (x, y, w) in enumerate(((200, 1880, 240), (240, 1800, 210), (270, 1730, 180))):
+    for i, (x, y, w) in enumerate(((200, 1560, 240), (240, 1480, 210), (270, 1410, 180))):
         b.append(f'<path d="M{x-w/2:.0f} {y} L{x+w/2:.0f} {y} L{x+w/2-10:.0f} {y-40} L{x-w/2+10:.0f} {y-40} Z" fill="#a7a3ad" {stroke(5)}/>')
     return "\n".join(b)
 
