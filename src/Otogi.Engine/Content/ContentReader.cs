@@ -137,6 +137,7 @@ internal sealed class ContentReader
 
     SceneObject BuildObject(ContentNode map, string? defaultName)
     {
+        if (!Spend(map, 1, 1)) return new SceneObject(defaultName ?? "(over the limit)");
         ContentNode? nameNode = null, activeNode = null, transformNode = null, componentsNode = null, childrenNode = null, templateNode = null;
         List<ContentNode>? unknownKeys = null;
         foreach (var (key, value) in map.Entries)
@@ -174,6 +175,7 @@ internal sealed class ContentReader
         if (templateNode is { } tn && ReadString(tn) is string templateName)
         {
             obj = (template is null ? null : store.Instantiate(templateName, this, tn)) ?? new SceneObject(LastSegment(templateName));
+            Spend(tn, 0, ObjectsIn(obj));
             if (name is not null) obj.Name = name;
         }
         else
@@ -186,6 +188,7 @@ internal sealed class ContentReader
         }
         if (outer is not null) outer.AddChildRaw(obj);
         current = obj;
+        Place(obj, map);
 
         if (unknownKeys is not null)
             foreach (var key in unknownKeys)
@@ -212,6 +215,29 @@ internal sealed class ContentReader
 
         current = outer;
         return obj;
+    }
+
+    // Objects and values one file makes, template uses counted whole at each use: templates with parameters used
+    // inside each other can multiply a small file into more than memory holds.
+    int valuesMade, objectsMade;
+    bool overBudget;
+
+    bool Spend(ContentNode at, int values, int objects = 0)
+    {
+        if (overBudget) return false;
+        valuesMade += values;
+        objectsMade += objects;
+        if (valuesMade <= YamlLimits.MaxNodes && objectsMade <= YamlLimits.MaxObjects) return true;
+        overBudget = true;
+        Error(at, $"this file makes more than {YamlLimits.MaxObjects:N0} objects or {YamlLimits.MaxNodes:N0} values (each use of a template counted whole); the rest is not read");
+        return false;
+    }
+
+    static int ObjectsIn(SceneObject root)
+    {
+        int n = 1;
+        foreach (var child in root.Children) n += ObjectsIn(child);
+        return n;
     }
 
     static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
@@ -415,6 +441,7 @@ internal sealed class ContentReader
         try { component = (Component)ValueShape.Of(type).Create(); }
         catch (Exception ex) { Error(typeNode, $"could not create {type.Name}: {Unwrap(ex).Message}"); return; }
         owner.AddComponent(component);
+        Place(component, item);
         pending.Add((component, item, owner));
     }
 
@@ -469,6 +496,13 @@ internal sealed class ContentReader
 
     static Exception Unwrap(Exception ex) => ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
 
+    /// <summary>Notes where <paramref name="target"/> was written, when the store keeps places.</summary>
+    T Place<T>(T target, ContentNode node) where T : class
+    {
+        store.Sources?.Record(target, node.Source ?? File, node);
+        return target;
+    }
+
     // ---- values ----
 
     string? ReadString(ContentNode node)
@@ -481,6 +515,7 @@ internal sealed class ContentReader
     /// <summary>The value of <paramref name="node"/> as <paramref name="shape"/>'s type, or <see cref="Failed"/>.</summary>
     public object? Read(ContentNode node, ValueShape shape)
     {
+        if (!Spend(node, 1)) return Failed;
         if (node.IsMap && shape.Kind is not (ValueKind.ObjectRef or ValueKind.TransformRef or ValueKind.ComponentRef or ValueKind.Dictionary)
             && node.Get("template") is { } templateNode && (shape.Kind != ValueKind.Record || shape.FindMember("template") is null))
             return ReadFromTemplate(node, templateNode, shape);
@@ -540,6 +575,7 @@ internal sealed class ContentReader
                 try { record = shape.Create(); }
                 catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }
                 FillMembers(record, node, shape, skipType: false);
+                Place(record, node);
                 return record;
             }
             case ValueKind.ObjectRef:
@@ -586,7 +622,7 @@ internal sealed class ContentReader
     object ReadFloat(ContentNode node, ValueShape shape)
     {
         if (!node.IsScalar) return Shape(node, shape, "a number");
-        if (!TryFloat(node.Text, out var d)) return Fail(node, $"expected a number, got '{node.Text}'");
+        if (NumberProblem(node.Text, shape.Type == typeof(float), out var d) is { } problem) return Fail(node, problem);
         if (shape.Type == typeof(float)) return (float)d;
         if (shape.Type == typeof(decimal))
         {
@@ -596,15 +632,19 @@ internal sealed class ContentReader
         return d;
     }
 
-    static bool TryFloat(string text, out double value)
+    /// <summary>Null for a finite number (within float's range for a float); otherwise what is wrong. Infinity and
+    /// not-a-number are refused in every spelling: no authored value means them, and they poison every sum they reach.</summary>
+    static string? NumberProblem(string text, bool single, out double value)
     {
-        switch (text)
+        if (text is ".inf" or ".Inf" or ".INF" or "+.inf" or "-.inf" or "-.Inf" or "-.INF" or ".nan" or ".NaN" or ".NAN"
+            || (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && !double.IsFinite(value)))
         {
-            case ".inf" or ".Inf" or ".INF" or "+.inf": value = double.PositiveInfinity; return true;
-            case "-.inf" or "-.Inf" or "-.INF": value = double.NegativeInfinity; return true;
-            case ".nan" or ".NaN" or ".NAN": value = double.NaN; return true;
+            value = 0;
+            return $"'{text}' is not a finite number";
         }
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) return $"expected a number, got '{text}'";
+        if (single && !float.IsFinite((float)value)) return $"{text} is out of range for a float (at most ±3.4e38)";
+        return null;
     }
 
     object ReadEnum(ContentNode node, ValueShape shape)
@@ -675,9 +715,14 @@ internal sealed class ContentReader
         for (int i = 0; i < result.Length; i++)
         {
             var item = items[i];
-            if (!item.IsScalar || !TryFloat(item.Text, out var d))
+            if (!item.IsScalar)
             {
-                Error(item, $"expected a number in {form}, got {(item.IsScalar ? $"'{item.Text}'" : item.Kind)}");
+                Error(item, $"expected a number in {form}, got {item.Kind}");
+                return null;
+            }
+            if (NumberProblem(item.Text, single: true, out var d) is { } problem)
+            {
+                Error(item, $"{problem} in {form}");
                 return null;
             }
             result[i] = (float)d;
@@ -707,10 +752,10 @@ internal sealed class ContentReader
             else if (Read(source[i], elementShape) is var v && v != Failed) items.Add(v);
             memberPath.RemoveAt(memberPath.Count - 1);
         }
-        if (shape.Kind != ValueKind.Array) return items;
+        if (shape.Kind != ValueKind.Array) return Place(items, node);
         var array = Array.CreateInstance(shape.Element!, items.Count);
         items.CopyTo(array, 0);
-        return array;
+        return Place(array, node);
     }
 
     object ReadDictionary(ContentNode node, ValueShape shape)
@@ -731,7 +776,7 @@ internal sealed class ContentReader
             }
             memberPath.RemoveAt(memberPath.Count - 1);
         }
-        return dict;
+        return Place(dict, node);
     }
 
     // ---- references ----

@@ -35,6 +35,17 @@ public sealed class ContentStore : ISceneSource
     /// <summary>The content folder as given; error messages name files under it.</summary>
     public string ContentDir { get; }
 
+    /// <summary>Where everything read from now on was written, while <see cref="KeepSources"/> is on; else null.</summary>
+    public ContentSources? Sources { get; private set; }
+
+    /// <summary>Keep the place of every object, component and record read (for checks after a load); off by default,
+    /// as it keeps the parsed text alive.</summary>
+    public bool KeepSources
+    {
+        get => Sources is not null;
+        set => Sources = value ? Sources ?? new ContentSources() : null;
+    }
+
     /// <summary>The store of a runtime, made on first use from its <see cref="RuntimeOptions.ContentDir"/>, knowing the
     /// engine's own asset kinds (pictures, sounds, timelines).</summary>
     public static ContentStore For(Runtime runtime) => perRuntime.GetValue(runtime, static r =>
@@ -92,6 +103,11 @@ public sealed class ContentStore : ISceneSource
                 reader.Error(at, $"missing template '{rel}' (no file {Display("templates", rel + ".yaml")})");
                 return null;
             }
+            if (templatesLoading.Count >= MaxTemplateNesting)
+            {
+                reader.Error(at, $"templates are used inside each other more than {MaxTemplateNesting} deep ('{rel}')");
+                return null;
+            }
             templatesLoading.Add(rel);
             try
             {
@@ -103,7 +119,10 @@ public sealed class ContentStore : ISceneSource
             templates[rel] = entry;
         }
         reader.Include(entry.Errors);
-        return entry.Prototype is null ? null : SceneObject.Copy(entry.Prototype);
+        if (entry.Prototype is null) return null;
+        var copy = ObjectCloner.CloneTree(entry.Prototype, out var map);
+        Sources?.RecordCopies(map);
+        return copy;
     }
 
     /// <summary>A template as written, for uses with parameters; null (with the error added) when it cannot be had.</summary>
@@ -248,6 +267,7 @@ public sealed class ContentStore : ISceneSource
         if (load is null) { reader.Error(at, $"no loader is registered for {ValueShape.DisplayName(type)} assets (asset '{rel}')"); return ContentReader.Failed; }
         var full = Path.Combine(root, rel);
         if (!File.Exists(full)) { reader.Error(at, $"missing asset '{rel}' (no file {Display(rel)})"); return ContentReader.Failed; }
+        if (Outside(full) is { } outside) { reader.Error(at, $"asset '{rel}' is not read: {outside}"); return ContentReader.Failed; }
         if (!assetsLoading.Add(key)) { reader.Error(at, $"asset '{rel}' refers to itself"); return ContentReader.Failed; }
         object? asset;
         try { asset = load(full, rel); }
@@ -269,8 +289,9 @@ public sealed class ContentStore : ISceneSource
     // ---- validation ----
 
     /// <summary>Loads every scene, template and data file and returns all their errors (none when the content is sound).
-    /// A data file whose type was not registered is checked for YAML syntax only.</summary>
-    public IReadOnlyList<ContentError> Validate()
+    /// A data file whose type was not registered is checked for YAML syntax only. Each scene that loads without an
+    /// error is handed to <paramref name="sceneLoaded"/> (its name and roots, detached), for checks of its own.</summary>
+    public IReadOnlyList<ContentError> Validate(Action<string, IReadOnlyList<SceneObject>>? sceneLoaded = null)
     {
         var errors = new List<ContentError>();
         var seen = new HashSet<ContentError>();
@@ -286,8 +307,10 @@ public sealed class ContentStore : ISceneSource
         foreach (var name in Files("scenes"))
         {
             if (name.Contains('/')) continue;
-            try { LoadScene(name); }
-            catch (ContentException ex) { Add(ex.Errors); }
+            IReadOnlyList<SceneObject> roots;
+            try { roots = LoadScene(name); }
+            catch (ContentException ex) { Add(ex.Errors); continue; }
+            sceneLoaded?.Invoke(name, roots);
         }
         foreach (var name in Files("scenes"))
             if (name.Contains('/') && !partsIncluded.Contains("scenes/" + name + ".yaml"))
@@ -334,15 +357,26 @@ public sealed class ContentStore : ISceneSource
 
     /// <summary>Parses one file; a syntax error is added to the reader's errors and ends the read.</summary>
     /// <param name="part">The file's name for errors when it is not the reader's own file (an included part).</param>
-    static bool Parse(string fullPath, ContentReader reader, out ContentNode? document, string? part = null)
+    bool Parse(string fullPath, ContentReader reader, out ContentNode? document, string? part = null)
     {
         document = null;
         var file = part ?? reader.File;
+        if (Outside(fullPath) is { } why) { reader.ErrorIn(file, 0, 0, $"the file is not read: {why}"); return false; }
         List<ContentNode> docs;
         try
         {
-            using var text = File.OpenText(fullPath);
-            docs = ContentYaml.Read(text, (l, c, m) => reader.ErrorIn(file, l, c, m), file);
+            var text = ContentText.ReadFile(fullPath, file);
+            docs = ContentYaml.Read(new StringReader(text), (l, c, m) => reader.ErrorIn(file, l, c, m), file);
+        }
+        catch (ContentException ex)
+        {
+            reader.Include(ex.Errors);
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            reader.ErrorIn(file, 0, 0, $"cannot read the file: {ex.Message}");
+            return false;
         }
         catch (ContentYaml.SyntaxError ex)
         {
@@ -361,6 +395,18 @@ public sealed class ContentStore : ISceneSource
         }
         document = docs.Count == 1 ? docs[0] : null;
         return true;
+    }
+
+    /// <summary>Templates inside templates, at most: each level is a reader's recursion on the stack.</summary>
+    public const int MaxTemplateNesting = 32;
+
+    string? realRoot;
+
+    /// <summary>Null when the file, links followed, lies inside the content folder; otherwise why not.</summary>
+    string? Outside(string fullPath)
+    {
+        realRoot ??= ContentPaths.Resolve(root);
+        return ContentPaths.Outside(realRoot, fullPath);
     }
 
     /// <summary>Content names and paths stay inside the content folder: relative, with no "..".</summary>

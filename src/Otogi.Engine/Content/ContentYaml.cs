@@ -83,7 +83,7 @@ internal static class ContentYaml
 
         public List<ContentNode> Run()
         {
-            var parser = new Parser(scanner);
+            var parser = YamlLimits.Guard(new Parser(scanner));
             var docs = new List<ContentNode>();
             try
             {
@@ -95,6 +95,10 @@ internal static class ContentYaml
                     parser.Consume<DocumentEnd>();
                 }
                 parser.Consume<StreamEnd>();
+            }
+            catch (YamlLimitException ex)
+            {
+                throw new SyntaxError((int)ex.Start.Line, (int)ex.Start.Column, Clean(ex.Message));
             }
             catch (YamlException ex)
             {
@@ -216,7 +220,7 @@ internal static class ContentYaml
     }
 
     // The scanner's messages repeat the place we report separately.
-    static string Clean(string message)
+    internal static string Clean(string message)
     {
         var m = message.Trim();
         if (m.StartsWith("(Line:", StringComparison.Ordinal))

@@ -46,7 +46,7 @@ public sealed class ScriptedConsentService : IConsentService
     /// <summary>When false a shown form stays open until <see cref="DismissForm"/>.</summary>
     public bool AutoDismiss { get; set; } = true;
 
-    public List<ConsentRequest> Requests { get; } = new();
+    public CallRecord<ConsentRequest> Requests { get; } = new();
     public int FormsShown { get; private set; }
 
     public ConsentStatus Status { get; set; } = ConsentStatus.Unknown;

@@ -47,7 +47,7 @@ public sealed partial class PlatformServices
 
 public sealed class RecordingUrlOpener : IUrlOpener
 {
-    public List<string> Opened { get; } = new();
+    public CallRecord<string> Opened { get; } = new();
 
     public bool Open(string url)
     {

@@ -23,7 +23,7 @@ public sealed class ScriptedReviewService : IReviewService
     public PlatformError? RequestError { get; set; }
     public PlatformError? LaunchError { get; set; }
     /// <summary>"request", "launch" in call order.</summary>
-    public List<string> Calls { get; } = new();
+    public CallRecord<string> Calls { get; } = new();
 
     public Task<ReviewFlowAnswer> RequestReviewFlowAsync()
     {

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Otogi.Engine;
 
@@ -240,9 +241,13 @@ public sealed class FileDataHandler
 
         foreach (var property in typeInfo.Properties)
         {
-            property.Order = ((FieldInfo)property.AttributeProvider!).MetadataToken;
+            var field = (FieldInfo)property.AttributeProvider!;
+            property.Order = field.MetadataToken;
             var get = property.Get;
             if (get is null) continue;
+            // A field added after the file's form was settled is written only once it holds something, so the
+            // files of everyone else stay exactly as they were.
+            if (field.GetCustomAttribute<JsonIgnoreAttribute>() is { Condition: JsonIgnoreCondition.WhenWritingNull }) continue;
             var empty = EmptyValue(property.PropertyType);
             if (empty is not null) property.Get = owner => get(owner) ?? empty();
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Otogi.Engine;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 using Key = Otogi.Engine.Key;
@@ -94,10 +95,14 @@ public sealed class Walkthrough
     public static Walkthrough Load(string path)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try { text = ContentText.ReadFile(path, path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new WalkthroughFormatException([$"{path}: cannot read the walkthrough: {ex.Message}"]);
+        }
+        catch (ContentException ex)
+        {
+            throw new WalkthroughFormatException([.. ex.Errors.Select(e => $"{e.File}:{e.Line}: {e.Message}")]);
         }
         return Parse(text, path);
     }
@@ -108,14 +113,14 @@ public sealed class Walkthrough
         var errors = new List<string>();
         var steps = new List<WalkthroughStep>();
         var yaml = new YamlStream();
-        var parser = new Parser(new StringReader(text));
+        var parser = YamlLimits.Guard(new Parser(new StringReader(text)));
         try { yaml.Load(parser); }
         catch (YamlException ex)
         {
             throw new WalkthroughFormatException([$"{file}:{ex.Start.Line}: {ex.Message}"]);
         }
-        // The scanner fails this way on some unfinished flow collections.
-        catch (InvalidOperationException)
+        // The scanner fails this way on some unfinished flow collections, the document model on some event orders.
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
             throw new WalkthroughFormatException([$"{file}:{parser.Current?.Start.Line ?? 1}: not valid YAML (an unclosed bracket or quote?)"]);
         }

@@ -81,6 +81,19 @@ public sealed class FileDataHandlerTests : IDisposable
     }
 
     [Fact]
+    public void The_ending_reached_is_written_last_and_only_once_there_is_one()
+    {
+        Handler().Save(new GameData { S_Ending = EndingDirector.SuccessTerm });
+
+        Assert.EndsWith("""
+                "blockAd": false,
+                "S_Ending": "EscapeSuccess"
+            }
+            """, File.ReadAllText(SavePath));
+        Assert.Equal(EndingDirector.SuccessTerm, Handler().Load()!.S_Ending);
+    }
+
+    [Fact]
     public void Absent_nested_values_are_written_in_their_empty_form()
     {
         var data = new GameData

@@ -123,7 +123,10 @@ public sealed class EventRunTests : IDisposable
         Assert.Equal(markFirst, stage.IsDone(get_sissors));
         Assert.False(creator.NowEvent);
         Assert.Empty(NowEventList);
-        Assert.DoesNotContain(stage.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+        // The reason is logged with the object and the step's place in the list.
+        var error = Assert.Single(stage.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains($"'Stage/Box': step {(markFirst ? 2 : 1)} (debug) of the event failed", error.Text);
+        Assert.Contains("boom", error.Text);
 
         // The creator is free again: the next tap runs it from the start.
         stage.Tap(box);

@@ -309,4 +309,23 @@ public sealed class WalkthroughRunnerTests : IDisposable
         var ex = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Load(path));
         Assert.StartsWith($"{path}: cannot read the walkthrough", ex.Message);
     }
+
+    [Fact]
+    public void A_file_nested_too_deep_aliased_too_wide_or_not_utf8_is_refused_with_its_line()
+    {
+        var deep = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Parse(
+            "- wait: 1\n- tap: " + new string('[', 50_000) + new string(']', 50_000) + "\n", "deep.yaml"));
+        Assert.Contains(deep.Errors, e => e.StartsWith("deep.yaml:2:", StringComparison.Ordinal) && e.Contains("nested more than"));
+
+        var aliases = "a0: &a0 [x, x, x, x, x, x, x, x, x]\n" + string.Concat(Enumerable.Range(1, 8).Select(i =>
+            $"a{i}: &a{i} [{string.Join(", ", Enumerable.Repeat($"*a{i - 1}", 9))}]\n"));
+        var wide = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Parse(aliases + "steps: *a8\n", "wide.yaml"));
+        Assert.Contains(wide.Errors, e => e.Contains("stands for more than"));
+
+        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(dataDir, "bytes.yaml");
+        File.WriteAllBytes(path, [.. "- wait: 1\n- tap: X"u8, 0xFF, .. "\n"u8]);
+        var bytes = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Load(path));
+        Assert.StartsWith($"{path}:2: the file is not UTF-8 text", Assert.Single(bytes.Errors));
+    }
 }
