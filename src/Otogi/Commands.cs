@@ -37,13 +37,7 @@ public static class Commands
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
-        // Without --data-dir a walkthrough plays on a fresh folder: it must neither start from the player's save,
-        // nor overwrite it when it quits, nor replace the player's log.
-        if (Path.GetFullPath(options.DataDir) == Path.GetFullPath(DataFolder.Default()))
-        {
-            options = options with { DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName };
-            Console.WriteLine($"playing in the fresh data folder {options.DataDir} (--data-dir chooses another)");
-        }
+        options = FreshDataFolder(options);
         using var runner = new WalkthroughRunner(options, null, logToConsole: true);
         try { runner.Host.LoadScene(scene); }
         catch (Exception ex) when (ex is ContentException or ArgumentException)
@@ -57,9 +51,48 @@ public static class Commands
         return result.Passed ? 0 : 1;
     }
 
+    /// <summary>A walkthrough in the window (see <see cref="VisualWalkthrough"/>).</summary>
+    public static int VisualWalk(GameOptions options, string scene, string walkthrough, string? captureDir, string? size, bool dev = false)
+    {
+        int width = 540, height = 960;
+        if (size is not null && !TryParseSize(size, out width, out height)) return Usage($"--size takes WIDTHxHEIGHT, e.g. 540x960 (got \"{size}\")");
+        return VisualWalkthrough.Run(options, scene, walkthrough, captureDir, width, height, dev);
+    }
+
+    internal static int Usage(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+
+    /// <summary>Without --data-dir a walkthrough plays on a fresh folder: it must neither start from the player's save,
+    /// nor overwrite it when it quits, nor replace the player's log.</summary>
+    internal static GameOptions FreshDataFolder(GameOptions options)
+    {
+        if (Path.GetFullPath(options.DataDir) != Path.GetFullPath(DataFolder.Default())) return options;
+        options = options with { DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName };
+        Console.WriteLine($"playing in the fresh data folder {options.DataDir} (--data-dir chooses another)");
+        return options;
+    }
+
+    /// <summary>The window as the game opens it: its name and icon, the content's font and every character of its texts.</summary>
+    internal static WindowOptions WindowOptionsFor(GameOptions options, int width, int height, bool dev = false) => new()
+    {
+        Dev = dev,
+        DevLines = dev ? DeveloperInfo.Lines : null,
+        Width = width,
+        Height = height,
+        // The game's own name, in the player's language, as the desktop shows it.
+        Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? title : "Otogi",
+        IconPath = Path.Combine(options.ContentDir, "art", "ui", "icon.png"),
+        ContentDir = options.ContentDir,
+        FontPath = FontFor(options.ContentDir),
+        Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],
+    };
+
     /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
     /// the last picture), then exits.</summary>
-    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks)
+    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks, bool dev = false)
     {
         int width = DefaultWidth, height = DefaultHeight;
         if (size is not null && !TryParseSize(size, out width, out height))
@@ -89,17 +122,9 @@ public static class Commands
         WindowHost window;
         try
         {
-            window = new WindowHost(host, new WindowOptions
+            window = new WindowHost(host, WindowOptionsFor(options, width, height, dev) with
             {
-                Width = width,
-                Height = height,
                 Fullscreen = fullscreen,
-                // The game's own name, in the player's language, as the desktop shows it.
-                Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? title : "Otogi",
-                IconPath = Path.Combine(options.ContentDir, "art", "ui", "icon.png"),
-                ContentDir = options.ContentDir,
-                FontPath = FontFor(options.ContentDir),
-                Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],
                 CapturePath = capture,
                 Frames = frames,
                 Clicks = scripted,
@@ -154,7 +179,7 @@ public static class Commands
         return File.Exists(own) ? own : Path.Combine(GameSetup.DefaultContentDir(), font);
     }
 
-    static bool TryParseSize(string text, out int width, out int height)
+    internal static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
         var parts = text.ToLowerInvariant().Split('x');

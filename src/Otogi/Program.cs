@@ -17,10 +17,13 @@ public static class Program
         var size = new Option<string?>("--size") { Description = "Window size WxH (default 540x960)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
         var capture = new Option<string?>("--capture") { Description = "After --frames frames, write the picture to this PNG and exit" };
+        var walkWindow = new Option<string?>("--walkthrough") { Description = "Play a walkthrough file in the window (with --capture-every: a picture after each step)" };
+        var captureEvery = new Option<string?>("--capture-every") { Description = "With --walkthrough: write a picture after each step and an index.html contact sheet to this folder" };
+        var dev = new Option<bool>("--dev") { Description = "The developer overlay (F3: hide or show; F4: slow motion; F5 held: fast forward)" };
         var click = new Option<string[]>("--click") { Description = "Scripted click X,Y@FRAME in window pixels (repeatable; for tests and debugging)", AllowMultipleArgumentsPerToken = false };
 
         var root = new RootCommand("Otogi: a folk-tale escape adventure");
-        foreach (var o in new Option[] { dataDir, contentDir, lang, noAds, scene, frames, size, fullscreen, capture, click }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, contentDir, lang, noAds, scene, frames, size, fullscreen, capture, click, walkWindow, captureEvery, dev }) root.Options.Add(o);
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var walkthrough = new Option<string?>("--walkthrough") { Description = "Run a walkthrough file and check its expectations" };
@@ -55,7 +58,10 @@ public static class Program
             NoAds = r.GetValue(noAds),
         };
 
-        root.SetAction(r => Commands.Window(Common(r), r.GetValue(scene)!, r.GetValue(size), r.GetValue(fullscreen), r.GetValue(capture), r.GetValue(frames), r.GetValue(click) ?? []));
+        root.SetAction(r => r.GetValue(walkWindow) is { } walk
+            ? Commands.VisualWalk(Common(r), r.GetValue(scene)!, walk, r.GetValue(captureEvery), r.GetValue(size), r.GetValue(dev))
+            : r.GetValue(captureEvery) is not null ? Commands.Usage("--capture-every needs --walkthrough FILE")
+            : Commands.Window(Common(r), r.GetValue(scene)!, r.GetValue(size), r.GetValue(fullscreen), r.GetValue(capture), r.GetValue(frames), r.GetValue(click) ?? [], r.GetValue(dev)));
         play.SetAction(r =>
         {
             if (!r.GetValue(headless)) { Console.Error.WriteLine("play runs without a window only: add --headless"); return 2; }
