@@ -92,7 +92,7 @@ public sealed class ContentPropertyTests : IDisposable
     [
         "[", "]", "{", "}", ":", ": ", "- ", "\n", "  ", ",", "&a ", "*a", "&b [*a, *a, *a]", "!!str ", "!!binary ", "~", "null",
         ".nan", ".inf", "1e39", "-0", "99999999999999999999", "\"", "'", "#", "|\n", ">-\n", "\t", "\0", "\uFFFD",
-        "? ", "%YAML 1.1\n", "---\n", "...\n", "<<: *a\n", "type: ", "ref: ", "template: ", "include: ", "name: ", "$x", "𠮷",
+        "? ", "!!+) ", "!<x> ", "%YAML 1.1\n", "---\n", "...\n", "<<: *a\n", "type: ", "ref: ", "template: ", "include: ", "name: ", "$x", "𠮷",
     ];
 
     /// <summary>The text with a few random cuts, insertions, replacements and repeated slices.</summary>
