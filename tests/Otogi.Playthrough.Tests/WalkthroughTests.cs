@@ -6,7 +6,7 @@ namespace Otogi.Playthrough.Tests;
 /// <summary>The shipped walkthroughs played against the shipped content, and the command that runs one.</summary>
 public class WalkthroughTests
 {
-    static readonly string Repo = FindRepo();
+    internal static readonly string Repo = FindRepo();
     static readonly string ShippedWalkthroughs = Path.Combine(Repo, "content", "walkthroughs");
     /// <summary>The walkthrough runner's own test stage.</summary>
     static readonly string FixtureContent = Path.Combine(Repo, "tests", "Otogi.Game.Tests", "Walkthrough", "content");
@@ -37,6 +37,39 @@ public class WalkthroughTests
             if (!result.Passed) failures.Add(result.ToString());
         }
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine + Environment.NewLine, failures));
+    }
+
+    /// <summary>The walkthrough that plays the whole game through.</summary>
+    const string FullRun = "stage.yaml";
+
+    [Fact]
+    public void The_full_walkthrough_with_a_quit_and_restart_every_few_steps_ends_with_the_same_saved_game()
+    {
+        var file = Path.Combine(ShippedWalkthroughs, FullRun);
+        GameData Play(int? restartEvery, out int restarts)
+        {
+            var data = TempDir();
+            using var runner = new WalkthroughRunner(new GameOptions { DataDir = data }) { RestartEvery = restartEvery };
+            runner.Host.LoadScene(GameSetup.FirstScene);
+            var result = runner.Run(Walkthrough.Load(file));
+            Assert.True(result.Passed, $"restarting every {restartEvery} steps: {result}");
+            runner.Host.Quit();
+            restarts = runner.Restarts;
+            var saved = new FileDataHandler(data, DataPersistenceManager.I?.fileName ?? "otogi-save.json", true).Load();
+            Assert.NotNull(saved);
+            return saved;
+        }
+
+        var plain = Play(null, out _);
+        var broken = Play(6, out int restarts);
+
+        Assert.True(restarts >= 3, $"only {restarts} restarts were made");
+        Assert.Equal(Done(plain), Done(broken));
+        Assert.Equal(plain.S_CurrentCollectionItemCount, broken.S_CurrentCollectionItemCount);
+        Assert.Equal(plain.S_CurrentMapName, broken.S_CurrentMapName);
+        Assert.Contains(ProgressKey.Ending, Done(broken));
+
+        static List<ProgressKey> Done(GameData d) => [.. d.S_progressDatas!.Where(p => p.IsDone).Select(p => p.saveKey)];
     }
 
     static (int code, string output) Run(params string[] args)

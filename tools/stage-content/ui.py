@@ -34,4 +34,9 @@ svg(1080, 1920, '<rect width="1080" height="1920" fill="#2b2233"/><circle cx="54
 # help screen art: a tap hand and arrows, the words come from the texts
 svg(1080, 1920, panel(1080, 1920, "#f7efd9", "#9a6235") + f'<g transform="translate(440 640)"><path d="M60 0 C80 0 90 20 90 40 L90 150 L150 150 C180 150 190 180 180 210 L150 320 L40 320 L0 200 C-10 170 20 150 40 180 L40 40 C40 20 44 0 60 0 Z" fill="#f2c9a0" {st}/></g><g transform="translate(180 1060)">{arrow(180)}</g><g transform="translate(740 1060)">{arrow(0)}</g>', "help.svg")
 svg(200, 200, f'<circle cx="100" cy="100" r="80" fill="#c8402a" {st}/><path d="M100 50 L100 110" stroke="#fff" stroke-width="20" stroke-linecap="round"/><circle cx="100" cy="145" r="12" fill="#fff"/>', "warning.svg")
+# settings: a gear button, and a switch drawn as its track and knob (off) with an "on" face laid over it
+teeth = "".join(f'<rect x="68" y="14" width="24" height="30" rx="6" fill="#fff6d8" {st} transform="rotate({a} 80 80)"/>' for a in range(0, 360, 45))
+svg(160, 160, f'<circle cx="80" cy="80" r="70" fill="#2e3a66" {st}/>{teeth}<circle cx="80" cy="80" r="34" fill="#fff6d8" {st}/><circle cx="80" cy="80" r="13" fill="#2e3a66"/>', "settings_button.svg")
+svg(220, 110, f'<rect x="6" y="6" width="208" height="98" rx="49" fill="#b8a98c" {st}/><circle cx="55" cy="55" r="36" fill="#f7efd9" {st}/>', "switch_off.svg")
+svg(220, 110, f'<rect x="6" y="6" width="208" height="98" rx="49" fill="#5c8a3a" {st}/><circle cx="165" cy="55" r="36" fill="#f7efd9" {st}/>', "switch_on.svg")
 print("ok")

@@ -21,6 +21,10 @@ internal sealed class SvgRasterizer(string cacheFolder)
     /// is rasterized smaller rather than exhausting memory.</summary>
     public const int MaxDimension = 8192;
 
+    /// <summary>Most pixels of any picture (64 MB decoded): a PNG is refused beyond it before decoding, an SVG is
+    /// rasterized smaller.</summary>
+    public const long MaxPixels = 4096L * 4096;
+
     /// <summary>Part of every cache file name: change it when rasterizing changes, so old entries are ignored.</summary>
     const string CacheVersion = "r2";
 
@@ -83,6 +87,7 @@ internal sealed class SvgRasterizer(string cacheFolder)
             throw new InvalidDataException($"{path}: the SVG has no size");
 
         float scale = MathF.Min(bucket, MaxDimension / MathF.Max(bounds.Width, bounds.Height));
+        scale = MathF.Min(scale, MathF.Sqrt(MaxPixels / (bounds.Width * bounds.Height)));
         int width = Math.Clamp((int)MathF.Ceiling(bounds.Width * scale - 1e-3f), 1, MaxDimension);
         int height = Math.Clamp((int)MathF.Ceiling(bounds.Height * scale - 1e-3f), 1, MaxDimension);
 
@@ -175,8 +180,8 @@ internal sealed class SvgRasterizer(string cacheFolder)
         using var codec = SKCodec.Create(data);
         if (codec is null) return null;
         var size = codec.Info;
-        if (size.Width <= 0 || size.Height <= 0 || size.Width > MaxDimension || size.Height > MaxDimension)
-            throw new InvalidDataException($"picture of {size.Width} × {size.Height} pixels is larger than {MaxDimension} on a side");
+        if (size.Width <= 0 || size.Height <= 0 || size.Width > MaxDimension || size.Height > MaxDimension || (long)size.Width * size.Height > MaxPixels)
+            throw new InvalidDataException($"picture of {size.Width} × {size.Height} pixels is larger than {MaxDimension} on a side or {MaxPixels} pixels in all");
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[size.Width * size.Height * 4];
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Otogi.Engine.Raylib;
 
@@ -41,18 +42,20 @@ internal sealed class TextRenderer
 
     /// <summary>The layout <see cref="Draw"/> uses, for hosts that need line counts or sizes.</summary>
     public TextLayout Layout(string text, float size, float width, float height,
-        float horizontal, float vertical, bool wrap, float lineSpacing = 1f) =>
-        Entry(text, size, width, height, horizontal, vertical, wrap, lineSpacing).Layout;
+        float horizontal, float vertical, bool wrap, float lineSpacing = 1f, bool furigana = true) =>
+        Entry(text, size, width, height, horizontal, vertical, wrap, lineSpacing, furigana).Layout;
 
     CachedLayout Entry(string text, float size, float width, float height,
-        float horizontal, float vertical, bool wrap, float lineSpacing)
+        float horizontal, float vertical, bool wrap, float lineSpacing, bool furigana)
     {
-        var key = new LayoutKey(text, size, width, height, horizontal, vertical, wrap, lineSpacing);
+        var key = new LayoutKey(text, size, width, height, horizontal, vertical, wrap, lineSpacing, furigana);
         if (!layouts.TryGetValue(key, out var entry))
         {
             var measure = new AtlasMeasure(this, atlas.Metrics.AtSize(size));
-            var layout = TextLayout.Build(text, measure, atlas.Metrics.LineHeight(size) * lineSpacing, width, height, horizontal, vertical, wrap);
-            entry = new CachedLayout(layout, DrawnGlyphs(layout));
+            float rubySize = size * TextSettings.RubyScale;
+            var ruby = furigana ? new RubyStyle(new AtlasMeasure(this, atlas.Metrics.AtSize(rubySize)), atlas.Metrics.LineHeight(rubySize) * TextSettings.RubyBandScale) : null;
+            var layout = TextLayout.Build(text, measure, atlas.Metrics.LineHeight(size) * lineSpacing, width, height, horizontal, vertical, wrap, ruby);
+            entry = new CachedLayout(layout, DrawnGlyphs(layout.Glyphs), DrawnGlyphs(layout.RubyGlyphs));
             layouts[key] = entry;
         }
         entry.LastUsed = frame;
@@ -61,9 +64,8 @@ internal sealed class TextRenderer
 
     /// <summary>What each glyph draws as, 0 for nothing, worked out once per layout rather than every frame.
     /// Measuring has already reported any missing character, so this reports nothing new.</summary>
-    int[] DrawnGlyphs(TextLayout layout)
+    int[] DrawnGlyphs(IReadOnlyList<PlacedGlyph> glyphs)
     {
-        var glyphs = layout.Glyphs;
         var drawn = new int[glyphs.Count];
         for (int i = 0; i < drawn.Length; i++)
         {
@@ -81,19 +83,25 @@ internal sealed class TextRenderer
     /// laid out on the whole text so they do not move while it is revealed.
     /// </summary>
     public void Draw(string text, float x, float y, float width, float height, float size, Color color,
-        float horizontal = 0, float vertical = 0, bool wrap = true, int visibleCharacters = -1, float lineSpacing = 1f)
+        float horizontal = 0, float vertical = 0, bool wrap = true, int visibleCharacters = -1, float lineSpacing = 1f,
+        bool furigana = true)
     {
         if (string.IsNullOrEmpty(text) || visibleCharacters == 0 || color.A <= 0 || !(size > 0)) return;
-        var entry = Entry(text, size, width, height, horizontal, vertical, wrap, lineSpacing);
+        var entry = Entry(text, size, width, height, horizontal, vertical, wrap, lineSpacing, furigana);
         int count = entry.Layout.CountVisible(visibleCharacters);
         if (count == 0) return;
 
+        var tint = ColorConvert.ToRaylib(color);
+        DrawGlyphs(entry.Glyphs, entry.Drawn, count, x, y, size, tint);
+        if (entry.RubyGlyphs.Length > 0)
+            DrawGlyphs(entry.RubyGlyphs, entry.RubyDrawn, entry.Layout.CountVisibleRuby(visibleCharacters), x, y, size * TextSettings.RubyScale, tint);
+    }
+
+    void DrawGlyphs(PlacedGlyph[] glyphs, int[] drawn, int count, float x, float y, float size, RlColor tint)
+    {
         var font = atlas.FontFor(size);
         float drawSize = atlas.Metrics.RasterSize(size);
         float scale = atlas.Scale;
-        var tint = ColorConvert.ToRaylib(color);
-        var glyphs = entry.Glyphs;
-        var drawn = entry.Drawn;
         for (int i = 0; i < count; i++)
         {
             int cp = drawn[i];
@@ -130,13 +138,15 @@ internal sealed class TextRenderer
     }
 
     readonly record struct LayoutKey(string Text, float Size, float Width, float Height,
-        float Horizontal, float Vertical, bool Wrap, float LineSpacing);
+        float Horizontal, float Vertical, bool Wrap, float LineSpacing, bool Furigana);
 
-    sealed class CachedLayout(TextLayout layout, int[] drawn)
+    sealed class CachedLayout(TextLayout layout, int[] drawn, int[] rubyDrawn)
     {
         public TextLayout Layout { get; } = layout;
         public PlacedGlyph[] Glyphs { get; } = [.. layout.Glyphs];
         public int[] Drawn { get; } = drawn;
+        public PlacedGlyph[] RubyGlyphs { get; } = [.. layout.RubyGlyphs];
+        public int[] RubyDrawn { get; } = rubyDrawn;
         public long LastUsed { get; set; }
     }
 }

@@ -92,7 +92,7 @@ internal static class ComponentTypeCatalog
 }
 
 /// <summary>"Did you mean" suggestions for names.</summary>
-internal static class NameHints
+public static class NameHints
 {
     public static List<string> Close(string name, IEnumerable<string> candidates, int max = 5)
     {

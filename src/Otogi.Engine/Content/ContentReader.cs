@@ -37,9 +37,12 @@ internal sealed class ContentReader
 
     // ---- errors ----
 
-    public void Error(ContentNode at, string message) => Error(at.Line, at.Column, message);
+    public void Error(ContentNode at, string message) => ErrorIn(at.Source ?? File, at.Line, at.Column, message);
 
-    public void Error(int line, int column, string message)
+    public void Error(int line, int column, string message) => ErrorIn(File, line, column, message);
+
+    /// <summary>An error in another file this one draws on (an included part or a template).</summary>
+    public void ErrorIn(string file, int line, int column, string message)
     {
         string objectPath, text;
         var member = MemberPath();
@@ -53,7 +56,7 @@ internal sealed class ContentReader
             objectPath = member;
             text = message;
         }
-        Errors.Add(new ContentError(File, line, column, objectPath, text));
+        Errors.Add(new ContentError(file, line, column, objectPath, text));
     }
 
     /// <summary>Errors of a template or asset this file uses; each is listed once however often it is used.</summary>
@@ -102,8 +105,7 @@ internal sealed class ContentReader
 
         void AddRoot(ContentNode item)
         {
-            if (item.IsMap) roots.Add(BuildObject(item, null));
-            else Error(item, $"an object is a map, got {item.Kind}");
+            foreach (var o in ObjectsOf(item, null)) roots.Add(o);
         }
     }
 
@@ -135,6 +137,7 @@ internal sealed class ContentReader
 
     SceneObject BuildObject(ContentNode map, string? defaultName)
     {
+        if (!Spend(map, 1, 1)) return new SceneObject(defaultName ?? "(over the limit)");
         ContentNode? nameNode = null, activeNode = null, transformNode = null, componentsNode = null, childrenNode = null, templateNode = null;
         List<ContentNode>? unknownKeys = null;
         foreach (var (key, value) in map.Entries)
@@ -162,9 +165,17 @@ internal sealed class ContentReader
 
         var outer = current;
         SceneObject obj;
+        var template = templateNode is { IsScalar: true, IsNull: false } tm ? store.Template(tm.Text, this, tm) : null;
+        if (template is { Parameters: not null } macro)
+        {
+            if (templateDepth <= 32) return BuildFromTemplate(map, macro, outer, name);
+            Error(templateNode!.Value, $"templates used inside each other more than 32 deep (does '{macro.Name}' use itself?)");
+            return new SceneObject(name ?? LastSegment(macro.Name));
+        }
         if (templateNode is { } tn && ReadString(tn) is string templateName)
         {
-            obj = store.Instantiate(templateName, this, tn) ?? new SceneObject(LastSegment(templateName));
+            obj = (template is null ? null : store.Instantiate(templateName, this, tn)) ?? new SceneObject(LastSegment(templateName));
+            Spend(tn, 0, ObjectsIn(obj));
             if (name is not null) obj.Name = name;
         }
         else
@@ -177,6 +188,7 @@ internal sealed class ContentReader
         }
         if (outer is not null) outer.AddChildRaw(obj);
         current = obj;
+        Place(obj, map);
 
         if (unknownKeys is not null)
             foreach (var key in unknownKeys)
@@ -196,11 +208,7 @@ internal sealed class ContentReader
 
         if (childrenNode is { IsList: true } children)
         {
-            foreach (var item in children.Items)
-            {
-                if (item.IsMap) BuildObject(item, null);
-                else Error(item, $"an object is a map, got {item.Kind}");
-            }
+            foreach (var item in children.Items) ObjectsOf(item, obj);
         }
         else if (childrenNode is { IsNull: false } chn)
             Error(chn, $"'children' expects a list, got {chn.Kind}");
@@ -209,7 +217,189 @@ internal sealed class ContentReader
         return obj;
     }
 
+    // Objects and values one file makes, template uses counted whole at each use: templates with parameters used
+    // inside each other can multiply a small file into more than memory holds.
+    int valuesMade, objectsMade;
+    bool overBudget;
+
+    bool Spend(ContentNode at, int values, int objects = 0)
+    {
+        if (overBudget) return false;
+        valuesMade += values;
+        objectsMade += objects;
+        if (valuesMade <= YamlLimits.MaxNodes && objectsMade <= YamlLimits.MaxObjects) return true;
+        overBudget = true;
+        Error(at, $"this file makes more than {YamlLimits.MaxObjects:N0} objects or {YamlLimits.MaxNodes:N0} values (each use of a template counted whole); the rest is not read");
+        return false;
+    }
+
+    static int ObjectsIn(SceneObject root)
+    {
+        int n = 1;
+        foreach (var child in root.Children) n += ObjectsIn(child);
+        return n;
+    }
+
     static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    /// <summary>The objects a list item stands for: itself, or the objects of the part it includes.</summary>
+    List<SceneObject> ObjectsOf(ContentNode item, SceneObject? parent)
+    {
+        var made = new List<SceneObject>();
+        if (!item.IsMap) { Error(item, $"an object is a map, got {item.Kind}"); return made; }
+        if (item.Get("include") is not { } include)
+        {
+            made.Add(BuildObject(item, null));
+            return made;
+        }
+        bool alone = true;
+        foreach (var (key, _) in item.Entries)
+            if (key.Text != "include")
+            {
+                Error(key, $"an include has only 'include: <file>', not '{key.Text}' (write the objects in the included file)");
+                alone = false;
+            }
+        if (!alone || ReadString(include) is not string path) return made;
+        if (store.Part(path, this, include) is not { } part) return made;
+        var outer = current;
+        current = parent;
+        if (part.IsMap) made.Add(BuildObject(part, null));
+        else if (part.IsList)
+            foreach (var p in part.Items) made.AddRange(ObjectsOf(p, parent));
+        else if (!part.IsNull) Error(part, $"an included file holds one object (a map) or a list of objects, got {part.Kind}");
+        store.EndPart(path);
+        current = outer;
+        return made;
+    }
+
+    /// <summary>
+    /// An object from a template with parameters: its body with the given values put in, then the use's own name,
+    /// active flag and transform keys over the body's, and its components and children after the body's.
+    /// </summary>
+    SceneObject BuildFromTemplate(ContentNode use, ContentTemplate template, SceneObject? outer, string? name)
+    {
+        var body = template.Body;
+        if (!body.IsMap)
+        {
+            Error(body, $"template '{template.Name}' makes an object, so its body is a map, got {body.Kind}");
+            return new SceneObject(name ?? LastSegment(template.Name));
+        }
+        name ??= body.Get("name") is { IsScalar: true, IsNull: false } bn ? bn.Text : LastSegment(template.Name);
+        var self = outer is null ? name : outer.Path + "/" + name;
+        var args = new List<KeyValuePair<ContentNode, ContentNode>>();
+        foreach (var e in use.Entries)
+            if (Array.IndexOf(objectKeys, e.Key.Text) < 0) args.Add(e);
+        if (Substitute(template, args, use, self) is not { } filled) return new SceneObject(name);
+
+        // The use's object keys win over the body's; components and children are added after the body's own.
+        var overrides = use.Entries.Where(e => e.Key.Text is "name" or "active" or "transform" or "components" or "children")
+            .ToDictionary(e => e.Key.Text, e => e);
+        var merged = new List<KeyValuePair<ContentNode, ContentNode>>();
+        foreach (var e in filled.Entries)
+        {
+            if (!overrides.Remove(e.Key.Text, out var over)) { merged.Add(e); continue; }
+            var (mine, theirs) = (e.Value, over.Value);
+            if (e.Key.Text == "transform" && mine.IsMap && theirs.IsMap)
+            {
+                var given = theirs.Entries.Select(x => x.Key.Text).ToHashSet();
+                merged.Add(new(e.Key, mine.WithEntries([.. mine.Entries.Where(x => !given.Contains(x.Key.Text)), .. theirs.Entries])));
+            }
+            else if (e.Key.Text is "components" or "children" && mine.IsList && theirs.IsList)
+                merged.Add(new(e.Key, mine.WithItems([.. mine.Items, .. theirs.Items])));
+            else merged.Add(over);
+        }
+        merged.AddRange(overrides.Values);
+        templateDepth++;
+        try { return BuildObject(filled.WithEntries([.. merged]), name); }
+        finally { templateDepth--; }
+    }
+
+    int templateDepth;
+
+    /// <summary>A template's body with the values of its parameters put in for <c>$name</c>; <c>$self</c> is the
+    /// path of the object the template makes, or of the object whose component uses it.</summary>
+    ContentNode? Substitute(ContentTemplate template, List<KeyValuePair<ContentNode, ContentNode>> args, ContentNode use, string? self)
+    {
+        var values = new Dictionary<string, ContentNode>(StringComparer.Ordinal);
+        bool sound = true;
+        foreach (var (key, value) in args)
+        {
+            if (!template.Parameters!.ContainsKey(key.Text))
+            {
+                var close = NameHints.Close(key.Text, template.Parameters.Keys);
+                Error(key, $"template '{template.Name}' has no parameter '{key.Text}'" + (close.Count > 0 ? $" (did you mean {NameHints.List(close)}?)" : $" (its parameters: {NameHints.List(template.Parameters.Keys)})"));
+                sound = false;
+                continue;
+            }
+            values[key.Text] = value;
+        }
+        foreach (var (p, fallback) in template.Parameters!)
+            if (!values.ContainsKey(p))
+            {
+                if (fallback is { } d) values[p] = d;
+                else { Error(use, $"template '{template.Name}' needs a value for '{p}'"); sound = false; }
+            }
+        if (!sound) return null;
+        if (self is not null) values.TryAdd("self", ContentNode.Scalar(self, true, use.Line, use.Column, use.Source));
+        return Put(template.Body);
+
+        ContentNode Put(ContentNode n)
+        {
+            if (n.IsList) return n.WithItems([.. n.Items.Select(Put)]);
+            if (n.IsMap) return n.WithEntries([.. n.Entries.Select(e => new KeyValuePair<ContentNode, ContentNode>(e.Key, Put(e.Value)))]);
+            var text = n.Text;
+            if (!text.Contains('$')) return n;
+            if (ContentTemplate.WholeParameter(text) is { } whole)
+                return values.TryGetValue(whole, out var v) ? v : Unknown(n, whole);
+            var result = ContentTemplate.Replace(text, p =>
+            {
+                if (!values.TryGetValue(p, out var v)) { Unknown(n, p); return ""; }
+                if (!v.IsScalar) { Error(v, $"'${p}' stands inside a text in template '{template.Name}', so its value must be a single value, got {v.Kind}"); return ""; }
+                return v.Text;
+            });
+            return n.WithText(result);
+        }
+
+        ContentNode Unknown(ContentNode at, string p)
+        {
+            var close = NameHints.Close(p, [.. template.Parameters!.Keys, "self"]);
+            Error(at, $"'${p}' is no parameter of template '{template.Name}'" + (close.Count > 0 ? $" (did you mean {NameHints.List(close.Select(c => "$" + c))}?)" : ""));
+            return ContentNode.At(at.Line, at.Column, at.Source);
+        }
+    }
+
+    /// <summary>A value written as a use of a template with parameters: the body, filled in, read as the value.</summary>
+    object? ReadFromTemplate(ContentNode use, ContentNode templateNode, ValueShape shape)
+    {
+        if (ReadString(templateNode) is not string name) return Failed;
+        if (store.Template(name, this, templateNode) is not { } template) return Failed;
+        if (template.Parameters is null)
+            return Fail(templateNode, $"template '{template.Name}' is an object template (it has no 'parameters:'), so it cannot stand for a {shape.Display}");
+        if (templateDepth > 32) return Fail(templateNode, $"templates used inside each other more than 32 deep (does '{template.Name}' use itself?)");
+        var args = use.Entries.Where(e => e.Key.Text != "template").ToList();
+        if (Substitute(template, args, use, current?.Path) is not { } filled) return Failed;
+        templateDepth++;
+        try { return Read(filled, shape); }
+        finally { templateDepth--; }
+    }
+
+    /// <summary>The items a list item stands for when it uses a template with parameters whose body is a list (a
+    /// few steps written once): the body filled in, its items read in the item's place. Null for any other item.</summary>
+    ContentNode[]? SplicedItems(ContentNode item, ValueShape elementShape)
+    {
+        if (!item.IsMap || item.Get("template") is not { IsScalar: true, IsNull: false } templateNode) return null;
+        if (elementShape.Kind is ValueKind.ObjectRef or ValueKind.TransformRef or ValueKind.ComponentRef or ValueKind.Dictionary) return null;
+        if (elementShape.Kind == ValueKind.Record && elementShape.FindMember("template") is not null) return null;
+        if (!store.HasTemplate(templateNode.Text)
+            || store.Template(templateNode.Text, this, templateNode) is not { Parameters: not null, Body.IsList: true } template) return null;
+        if (templateDepth > 32)
+        {
+            Error(templateNode, $"templates used inside each other more than 32 deep (does '{template.Name}' use itself?)");
+            return [];
+        }
+        var args = item.Entries.Where(e => e.Key.Text != "template").ToList();
+        return Substitute(template, args, item, current?.Path) is { } filled ? filled.Items : [];
+    }
 
     void ReadTransform(ContentNode node, Transform transform)
     {
@@ -251,6 +441,7 @@ internal sealed class ContentReader
         try { component = (Component)ValueShape.Of(type).Create(); }
         catch (Exception ex) { Error(typeNode, $"could not create {type.Name}: {Unwrap(ex).Message}"); return; }
         owner.AddComponent(component);
+        Place(component, item);
         pending.Add((component, item, owner));
     }
 
@@ -305,6 +496,13 @@ internal sealed class ContentReader
 
     static Exception Unwrap(Exception ex) => ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
 
+    /// <summary>Notes where <paramref name="target"/> was written, when the store keeps places.</summary>
+    T Place<T>(T target, ContentNode node) where T : class
+    {
+        store.Sources?.Record(target, node.Source ?? File, node);
+        return target;
+    }
+
     // ---- values ----
 
     string? ReadString(ContentNode node)
@@ -317,6 +515,10 @@ internal sealed class ContentReader
     /// <summary>The value of <paramref name="node"/> as <paramref name="shape"/>'s type, or <see cref="Failed"/>.</summary>
     public object? Read(ContentNode node, ValueShape shape)
     {
+        if (!Spend(node, 1)) return Failed;
+        if (node.IsMap && shape.Kind is not (ValueKind.ObjectRef or ValueKind.TransformRef or ValueKind.ComponentRef or ValueKind.Dictionary)
+            && node.Get("template") is { } templateNode && (shape.Kind != ValueKind.Record || shape.FindMember("template") is null))
+            return ReadFromTemplate(node, templateNode, shape);
         if (node.IsNull)
         {
             if (shape.Kind == ValueKind.Nullable || !shape.Type.IsValueType) return null;
@@ -356,11 +558,24 @@ internal sealed class ContentReader
             case ValueKind.Dictionary: return ReadDictionary(node, shape);
             case ValueKind.Record:
             {
-                if (!node.IsMap) return Shape(node, shape, "a map of its fields");
+                if (node.IsScalar && shape.Shorthand is { } single)
+                {
+                    object short_;
+                    try { short_ = shape.Create(); }
+                    catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }
+                    memberPath.Add(single.PathPart);
+                    var v = Read(node, single.Shape);
+                    memberPath.RemoveAt(memberPath.Count - 1);
+                    if (v == Failed) return Failed;
+                    single.Set(short_, v);
+                    return short_;
+                }
+                if (!node.IsMap) return Shape(node, shape, shape.Shorthand is { } sh ? $"a map of its fields, or its {sh.Name} alone" : "a map of its fields");
                 object record;
                 try { record = shape.Create(); }
                 catch (Exception ex) { return Fail(node, $"could not create {shape.Display}: {Unwrap(ex).Message}"); }
                 FillMembers(record, node, shape, skipType: false);
+                Place(record, node);
                 return record;
             }
             case ValueKind.ObjectRef:
@@ -407,7 +622,7 @@ internal sealed class ContentReader
     object ReadFloat(ContentNode node, ValueShape shape)
     {
         if (!node.IsScalar) return Shape(node, shape, "a number");
-        if (!TryFloat(node.Text, out var d)) return Fail(node, $"expected a number, got '{node.Text}'");
+        if (NumberProblem(node.Text, shape.Type == typeof(float), out var d) is { } problem) return Fail(node, problem);
         if (shape.Type == typeof(float)) return (float)d;
         if (shape.Type == typeof(decimal))
         {
@@ -417,15 +632,19 @@ internal sealed class ContentReader
         return d;
     }
 
-    static bool TryFloat(string text, out double value)
+    /// <summary>Null for a finite number (within float's range for a float); otherwise what is wrong. Infinity and
+    /// not-a-number are refused in every spelling: no authored value means them, and they poison every sum they reach.</summary>
+    static string? NumberProblem(string text, bool single, out double value)
     {
-        switch (text)
+        if (text is ".inf" or ".Inf" or ".INF" or "+.inf" or "-.inf" or "-.Inf" or "-.INF" or ".nan" or ".NaN" or ".NAN"
+            || (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && !double.IsFinite(value)))
         {
-            case ".inf" or ".Inf" or ".INF" or "+.inf": value = double.PositiveInfinity; return true;
-            case "-.inf" or "-.Inf" or "-.INF": value = double.NegativeInfinity; return true;
-            case ".nan" or ".NaN" or ".NAN": value = double.NaN; return true;
+            value = 0;
+            return $"'{text}' is not a finite number";
         }
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) return $"expected a number, got '{text}'";
+        if (single && !float.IsFinite((float)value)) return $"{text} is out of range for a float (at most ±3.4e38)";
+        return null;
     }
 
     object ReadEnum(ContentNode node, ValueShape shape)
@@ -496,9 +715,14 @@ internal sealed class ContentReader
         for (int i = 0; i < result.Length; i++)
         {
             var item = items[i];
-            if (!item.IsScalar || !TryFloat(item.Text, out var d))
+            if (!item.IsScalar)
             {
-                Error(item, $"expected a number in {form}, got {(item.IsScalar ? $"'{item.Text}'" : item.Kind)}");
+                Error(item, $"expected a number in {form}, got {item.Kind}");
+                return null;
+            }
+            if (NumberProblem(item.Text, single: true, out var d) is { } problem)
+            {
+                Error(item, $"{problem} in {form}");
                 return null;
             }
             result[i] = (float)d;
@@ -515,14 +739,23 @@ internal sealed class ContentReader
         for (int i = 0; i < source.Length; i++)
         {
             memberPath.Add(IndexPart(i));
-            var v = Read(source[i], elementShape);
-            if (v != Failed) items.Add(v);
+            if (SplicedItems(source[i], elementShape) is { } spliced)
+            {
+                templateDepth++;
+                try
+                {
+                    foreach (var part in spliced)
+                        if (Read(part, elementShape) is var v && v != Failed) items.Add(v);
+                }
+                finally { templateDepth--; }
+            }
+            else if (Read(source[i], elementShape) is var v && v != Failed) items.Add(v);
             memberPath.RemoveAt(memberPath.Count - 1);
         }
-        if (shape.Kind != ValueKind.Array) return items;
+        if (shape.Kind != ValueKind.Array) return Place(items, node);
         var array = Array.CreateInstance(shape.Element!, items.Count);
         items.CopyTo(array, 0);
-        return array;
+        return Place(array, node);
     }
 
     object ReadDictionary(ContentNode node, ValueShape shape)
@@ -543,7 +776,7 @@ internal sealed class ContentReader
             }
             memberPath.RemoveAt(memberPath.Count - 1);
         }
-        return dict;
+        return Place(dict, node);
     }
 
     // ---- references ----

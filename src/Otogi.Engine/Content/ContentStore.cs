@@ -20,6 +20,9 @@ public sealed class ContentStore : ISceneSource
     readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
     readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
     readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (ContentTemplate? template, List<ContentError> errors)> parsedTemplates = new(StringComparer.Ordinal);
+    readonly HashSet<string> partsLoading = new(StringComparer.Ordinal);
+    readonly HashSet<string> partsIncluded = new(StringComparer.Ordinal);
 
     sealed record TemplateEntry(SceneObject? Prototype, List<ContentError> Errors);
 
@@ -32,6 +35,17 @@ public sealed class ContentStore : ISceneSource
     /// <summary>The content folder as given; error messages name files under it.</summary>
     public string ContentDir { get; }
 
+    /// <summary>Where everything read from now on was written, while <see cref="KeepSources"/> is on; else null.</summary>
+    public ContentSources? Sources { get; private set; }
+
+    /// <summary>Keep the place of every object, component and record read (for checks after a load); off by default,
+    /// as it keeps the parsed text alive.</summary>
+    public bool KeepSources
+    {
+        get => Sources is not null;
+        set => Sources = value ? Sources ?? new ContentSources() : null;
+    }
+
     /// <summary>The store of a runtime, made on first use from its <see cref="RuntimeOptions.ContentDir"/>, knowing the
     /// engine's own asset kinds (pictures, sounds, timelines).</summary>
     public static ContentStore For(Runtime runtime) => perRuntime.GetValue(runtime, static r =>
@@ -40,6 +54,14 @@ public sealed class ContentStore : ISceneSource
         EngineSetup.RegisterAssetLoaders(store);
         return store;
     });
+
+    /// <summary>Gives the runtime a new store on the same folder, everything read anew on first use (live reload),
+    /// and makes it the source of its scenes.</summary>
+    public static ContentStore Renew(Runtime runtime)
+    {
+        perRuntime.Remove(runtime);
+        return EngineSetup.Install(runtime);
+    }
 
     /// <summary>Makes an assembly's component classes known by name, should it not have been loaded yet when content is read.</summary>
     public static void RegisterAssembly(Assembly assembly) => ComponentTypeCatalog.Register(assembly);
@@ -89,6 +111,11 @@ public sealed class ContentStore : ISceneSource
                 reader.Error(at, $"missing template '{rel}' (no file {Display("templates", rel + ".yaml")})");
                 return null;
             }
+            if (templatesLoading.Count >= MaxTemplateNesting)
+            {
+                reader.Error(at, $"templates are used inside each other more than {MaxTemplateNesting} deep ('{rel}')");
+                return null;
+            }
             templatesLoading.Add(rel);
             try
             {
@@ -100,7 +127,93 @@ public sealed class ContentStore : ISceneSource
             templates[rel] = entry;
         }
         reader.Include(entry.Errors);
-        return entry.Prototype is null ? null : SceneObject.Copy(entry.Prototype);
+        if (entry.Prototype is null) return null;
+        var copy = ObjectCloner.CloneTree(entry.Prototype, out var map);
+        Sources?.RecordCopies(map);
+        return copy;
+    }
+
+    /// <summary>A template as written, for uses with parameters; null (with the error added) when it cannot be had.</summary>
+    internal ContentTemplate? Template(string name, ContentReader reader, ContentNode at)
+    {
+        if (!SafeRelative(name, out var rel, out var problem)) { reader.Error(at, $"bad template name '{name}': {problem}"); return null; }
+        if (!parsedTemplates.TryGetValue(rel, out var entry))
+        {
+            var full = Full("templates", rel + ".yaml");
+            if (!File.Exists(full))
+            {
+                reader.Error(at, $"missing template '{rel}' (no file {Display("templates", rel + ".yaml")})");
+                return null;
+            }
+            var own = new ContentReader(this, Display("templates", rel + ".yaml"));
+            ContentTemplate? template = null;
+            if (Parse(full, own, out var doc)) template = ReadTemplateForm(rel, doc, own);
+            parsedTemplates[rel] = entry = (template, own.Errors);
+        }
+        reader.Include(entry.errors);
+        return entry.template;
+    }
+
+    /// <summary>A template file's form: with <c>parameters:</c> and <c>body:</c>, or an object (parameters null).</summary>
+    static ContentTemplate? ReadTemplateForm(string name, ContentNode? doc, ContentReader reader)
+    {
+        if (doc is not { IsMap: true } map || map.Get("parameters") is not { } declared)
+            return new ContentTemplate(name, doc ?? ContentNode.At(1, 1), null);
+        var parameters = new Dictionary<string, ContentNode?>(StringComparer.Ordinal);
+        if (declared.IsList)
+        {
+            foreach (var p in declared.Items)
+                if (p.IsScalar && ContentTemplate.WholeParameter("$" + p.Text) is not null) parameters[p.Text] = null;
+                else reader.Error(p, "a parameter's name is a single word of letters, digits and '_'");
+        }
+        else if (declared.IsMap)
+        {
+            foreach (var (k, v) in declared.Entries)
+            {
+                if (ContentTemplate.WholeParameter("$" + k.Text) is null) { reader.Error(k, "a parameter's name is a single word of letters, digits and '_'"); continue; }
+                if (k.Text == "self") { reader.Error(k, "'self' is the path of the object the template makes; it cannot be a parameter"); continue; }
+                parameters[k.Text] = v.IsScalar && v.IsPlain && v.Text == "required" ? null : v;
+            }
+        }
+        else reader.Error(declared, "'parameters' is a list of names, or a map of names to default values ('required' for none)");
+        ContentNode? body = null;
+        foreach (var (k, v) in map.Entries)
+            if (k.Text == "body") body = v;
+            else if (k.Text != "parameters") reader.Error(k, $"unknown key '{k.Text}' in a template with parameters (it has 'parameters' and 'body')");
+        if (body is null)
+        {
+            reader.Error(map, "a template with parameters needs a 'body': what each use stands for");
+            return new ContentTemplate(name, ContentNode.At(map.Line, map.Column, map.Source), parameters);
+        }
+        foreach (var (use, at) in ContentTemplate.Uses(body.Value))
+            if (use != "self" && !parameters.ContainsKey(use))
+            {
+                var close = NameHints.Close(use, parameters.Keys);
+                reader.Error(at, $"'${use}' is no parameter of this template" + (close.Count > 0 ? $" (did you mean {NameHints.List(close.Select(c => "$" + c))}?)" : $" (its parameters: {NameHints.List(parameters.Keys)})"));
+            }
+        return new ContentTemplate(name, body.Value, parameters);
+    }
+
+    // ---- parts ----
+
+    /// <summary>The parsed objects of a part file that a scene includes (a path under the content folder).</summary>
+    internal ContentNode? Part(string path, ContentReader reader, ContentNode at)
+    {
+        if (Path.GetExtension(path).Length == 0) path += ".yaml";
+        if (!SafeRelative(path, out var rel, out var problem)) { reader.Error(at, $"bad include '{path}': {problem}"); return null; }
+        var full = Path.Combine(root, rel);
+        if (!File.Exists(full)) { reader.Error(at, $"missing included file '{rel}' (no file {Display(rel)})"); return null; }
+        if (!partsLoading.Add(rel)) { reader.Error(at, $"'{rel}' includes itself"); return null; }
+        partsIncluded.Add(rel);
+        if (Parse(full, reader, out var doc, Display(rel))) return doc ?? ContentNode.At(1, 1, Display(rel));
+        partsLoading.Remove(rel);
+        return null;
+    }
+
+    internal void EndPart(string path)
+    {
+        if (Path.GetExtension(path).Length == 0) path += ".yaml";
+        if (SafeRelative(path, out var rel, out _)) partsLoading.Remove(rel);
     }
 
     // ---- data ----
@@ -162,6 +275,7 @@ public sealed class ContentStore : ISceneSource
         if (load is null) { reader.Error(at, $"no loader is registered for {ValueShape.DisplayName(type)} assets (asset '{rel}')"); return ContentReader.Failed; }
         var full = Path.Combine(root, rel);
         if (!File.Exists(full)) { reader.Error(at, $"missing asset '{rel}' (no file {Display(rel)})"); return ContentReader.Failed; }
+        if (Outside(full) is { } outside) { reader.Error(at, $"asset '{rel}' is not read: {outside}"); return ContentReader.Failed; }
         if (!assetsLoading.Add(key)) { reader.Error(at, $"asset '{rel}' refers to itself"); return ContentReader.Failed; }
         object? asset;
         try { asset = load(full, rel); }
@@ -183,8 +297,9 @@ public sealed class ContentStore : ISceneSource
     // ---- validation ----
 
     /// <summary>Loads every scene, template and data file and returns all their errors (none when the content is sound).
-    /// A data file whose type was not registered is checked for YAML syntax only.</summary>
-    public IReadOnlyList<ContentError> Validate()
+    /// A data file whose type was not registered is checked for YAML syntax only. Each scene that loads without an
+    /// error is handed to <paramref name="sceneLoaded"/> (its name and roots, detached), for checks of its own.</summary>
+    public IReadOnlyList<ContentError> Validate(Action<string, IReadOnlyList<SceneObject>>? sceneLoaded = null)
     {
         var errors = new List<ContentError>();
         var seen = new HashSet<ContentError>();
@@ -195,13 +310,24 @@ public sealed class ContentStore : ISceneSource
             errors.Add(new ContentError(ContentDir, 0, 0, "", "the content folder does not exist"));
             return errors;
         }
+        // Scenes are the files directly in scenes/; files in its subfolders are parts that scenes include.
+        partsIncluded.Clear();
         foreach (var name in Files("scenes"))
         {
-            try { LoadScene(name); }
-            catch (ContentException ex) { Add(ex.Errors); }
+            if (name.Contains('/')) continue;
+            IReadOnlyList<SceneObject> roots;
+            try { roots = LoadScene(name); }
+            catch (ContentException ex) { Add(ex.Errors); continue; }
+            sceneLoaded?.Invoke(name, roots);
         }
+        foreach (var name in Files("scenes"))
+            if (name.Contains('/') && !partsIncluded.Contains("scenes/" + name + ".yaml"))
+                errors.Add(new ContentError(Display("scenes", name + ".yaml"), 0, 0, "",
+                    "no scene includes this file (files in subfolders of scenes/ are parts, used by '- include: scenes/" + name + ".yaml')"));
         foreach (var name in Files("templates"))
         {
+            var reader = new ContentReader(this, Display("templates", name + ".yaml"));
+            if (Template(name, reader, ContentNode.At(0, 0)) is { Parameters: not null }) { Add(reader.Errors); continue; }
             try { LoadTemplate(name); }
             catch (ContentException ex) { Add(ex.Errors); }
         }
@@ -238,32 +364,57 @@ public sealed class ContentStore : ISceneSource
     internal Type? ComponentType(string name, out string? problem) => ComponentTypeCatalog.Find(name, out problem);
 
     /// <summary>Parses one file; a syntax error is added to the reader's errors and ends the read.</summary>
-    static bool Parse(string fullPath, ContentReader reader, out ContentNode? document)
+    /// <param name="part">The file's name for errors when it is not the reader's own file (an included part).</param>
+    bool Parse(string fullPath, ContentReader reader, out ContentNode? document, string? part = null)
     {
         document = null;
+        var file = part ?? reader.File;
+        if (Outside(fullPath) is { } why) { reader.ErrorIn(file, 0, 0, $"the file is not read: {why}"); return false; }
         List<ContentNode> docs;
         try
         {
-            using var text = File.OpenText(fullPath);
-            docs = ContentYaml.Read(text, reader.Error);
+            var text = ContentText.ReadFile(fullPath, file);
+            docs = ContentYaml.Read(new StringReader(text), (l, c, m) => reader.ErrorIn(file, l, c, m), file);
+        }
+        catch (ContentException ex)
+        {
+            reader.Include(ex.Errors);
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            reader.ErrorIn(file, 0, 0, $"cannot read the file: {ex.Message}");
+            return false;
         }
         catch (ContentYaml.SyntaxError ex)
         {
-            reader.Error(ex.Line, ex.Column, $"YAML syntax error: {ex.Message}");
+            reader.ErrorIn(file, ex.Line, ex.Column, $"YAML syntax error: {ex.Message}");
             return false;
         }
         catch (IOException ex)
         {
-            reader.Error(0, 0, $"cannot read the file: {ex.Message}");
+            reader.ErrorIn(file, 0, 0, $"cannot read the file: {ex.Message}");
             return false;
         }
         if (docs.Count > 1)
         {
-            reader.Error(docs[1].Line, docs[1].Column, "a content file holds one YAML document");
+            reader.ErrorIn(file, docs[1].Line, docs[1].Column, "a content file holds one YAML document");
             return false;
         }
         document = docs.Count == 1 ? docs[0] : null;
         return true;
+    }
+
+    /// <summary>Templates inside templates, at most: each level is a reader's recursion on the stack.</summary>
+    public const int MaxTemplateNesting = 32;
+
+    string? realRoot;
+
+    /// <summary>Null when the file, links followed, lies inside the content folder; otherwise why not.</summary>
+    string? Outside(string fullPath)
+    {
+        realRoot ??= ContentPaths.Resolve(root);
+        return ContentPaths.Outside(realRoot, fullPath);
     }
 
     /// <summary>Content names and paths stay inside the content folder: relative, with no "..".</summary>

@@ -13,20 +13,29 @@ internal readonly struct ContentNode
     readonly object? payload;
     readonly bool quoted;
     public readonly int Line, Column;
+    /// <summary>The file the node was written in, when it is not the file being read (an included part, a template).</summary>
+    public readonly string? Source;
 
-    ContentNode(object? payload, bool quoted, int line, int column)
+    ContentNode(object? payload, bool quoted, int line, int column, string? source)
     {
         this.payload = payload;
         this.quoted = quoted;
         Line = line;
         Column = column;
+        Source = source;
     }
 
-    public static ContentNode Scalar(string text, bool plain, int line, int column) => new(text, !plain, line, column);
-    public static ContentNode List(ContentNode[] items, int line, int column) => new(items, false, line, column);
-    public static ContentNode Map(KeyValuePair<ContentNode, ContentNode>[] entries, int line, int column) => new(entries, false, line, column);
+    public static ContentNode Scalar(string text, bool plain, int line, int column, string? source = null) => new(text, !plain, line, column, source);
+    public static ContentNode List(ContentNode[] items, int line, int column, string? source = null) => new(items, false, line, column, source);
+    public static ContentNode Map(KeyValuePair<ContentNode, ContentNode>[] entries, int line, int column, string? source = null) => new(entries, false, line, column, source);
     /// <summary>A place with no node, for errors about a whole file.</summary>
-    public static ContentNode At(int line, int column) => new(null, false, line, column);
+    public static ContentNode At(int line, int column, string? source = null) => new(null, false, line, column, source);
+
+    /// <summary>The same node with other contents, keeping its place.</summary>
+    public ContentNode WithItems(ContentNode[] items) => new(items, false, Line, Column, Source);
+    public ContentNode WithEntries(KeyValuePair<ContentNode, ContentNode>[] entries) => new(entries, false, Line, Column, Source);
+    public ContentNode WithText(string text) => new(text, true, Line, Column, Source);
+    public bool IsPlain => !quoted;
 
     public bool IsScalar => payload is null or string;
     public bool IsList => payload is ContentNode[];
@@ -58,9 +67,9 @@ internal static class ContentYaml
     }
 
     /// <summary>The documents of a text; a syntax error ends the read. Recoverable faults go to <paramref name="error"/>.</summary>
-    public static List<ContentNode> Read(TextReader text, Action<int, int, string> error) => new Reading(text, error).Run();
+    public static List<ContentNode> Read(TextReader text, Action<int, int, string> error, string? source = null) => new Reading(text, error, source).Run();
 
-    sealed class Reading(TextReader text, Action<int, int, string> error)
+    sealed class Reading(TextReader text, Action<int, int, string> error, string? source)
     {
         readonly Scanner scanner = new(text);
         readonly Dictionary<string, ContentNode> anchors = new();
@@ -74,7 +83,7 @@ internal static class ContentYaml
 
         public List<ContentNode> Run()
         {
-            var parser = new Parser(scanner);
+            var parser = YamlLimits.Guard(new Parser(scanner));
             var docs = new List<ContentNode>();
             try
             {
@@ -86,6 +95,10 @@ internal static class ContentYaml
                     parser.Consume<DocumentEnd>();
                 }
                 parser.Consume<StreamEnd>();
+            }
+            catch (YamlLimitException ex)
+            {
+                throw new SyntaxError((int)ex.Start.Line, (int)ex.Start.Column, Clean(ex.Message));
             }
             catch (YamlException ex)
             {
@@ -132,7 +145,7 @@ internal static class ContentYaml
                 case Scalar s:
                 {
                     parser.MoveNext();
-                    var node = ContentNode.Scalar(Share(s.Value), s.Style == ScalarStyle.Plain, line, column);
+                    var node = ContentNode.Scalar(Share(s.Value), s.Style == ScalarStyle.Plain, line, column, source);
                     if (!s.Anchor.IsEmpty) anchors[s.Anchor.Value] = node;
                     return node;
                 }
@@ -144,7 +157,7 @@ internal static class ContentYaml
                     while (itemScratch.Count <= depth) itemScratch.Add(new());
                     var items = itemScratch[depth];
                     while (!Close<SequenceEnd>(parser)) items.Add(ReadNode(parser));
-                    var node = ContentNode.List(items.ToArray(), line, column);
+                    var node = ContentNode.List(items.ToArray(), line, column, source);
                     items.Clear();
                     // An alias may only follow its anchor's whole node, so registering it at the end is soon enough.
                     if (!ss.Anchor.IsEmpty) anchors[ss.Anchor.Value] = node;
@@ -173,7 +186,7 @@ internal static class ContentYaml
                         if (dup) { error(key.Line, key.Column, $"duplicate key '{key.Text}'"); continue; }
                         entries.Add(new(key, value));
                     }
-                    var node = ContentNode.Map(entries.ToArray(), line, column);
+                    var node = ContentNode.Map(entries.ToArray(), line, column, source);
                     entries.Clear();
                     if (!ms.Anchor.IsEmpty) anchors[ms.Anchor.Value] = node;
                     return node;
@@ -183,7 +196,7 @@ internal static class ContentYaml
                     parser.MoveNext();
                     if (anchors.TryGetValue(alias.Value.Value, out var target)) return target;
                     error(line, column, $"unknown alias '*{alias.Value.Value}'");
-                    return ContentNode.At(line, column);
+                    return ContentNode.At(line, column, source);
                 }
                 default:
                     throw new SyntaxError(line, column, $"unexpected {ev.GetType().Name}");
@@ -207,7 +220,7 @@ internal static class ContentYaml
     }
 
     // The scanner's messages repeat the place we report separately.
-    static string Clean(string message)
+    internal static string Clean(string message)
     {
         var m = message.Trim();
         if (m.StartsWith("(Line:", StringComparison.Ordinal))

@@ -172,6 +172,9 @@ internal sealed class ValueShape
         }
     }
 
+    /// <summary>The member a record written as a single value fills, when its type is marked <see cref="ContentShorthandAttribute"/>.</summary>
+    public MemberShape? Shorthand => Kind == ValueKind.Record && Type.GetCustomAttribute<ContentShorthandAttribute>() is { } a ? FindMember(a.Member) : null;
+
     /// <summary>Whether <paramref name="name"/> is a public field marked [NonSerialized].</summary>
     public bool IsRuntimeOnly(string name) => Members is not null && runtimeOnly is not null && runtimeOnly.Contains(name);
 

@@ -12,9 +12,12 @@ internal static class ObjectCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
-    public static SceneObject CloneTree(SceneObject template)
+    public static SceneObject CloneTree(SceneObject template) => CloneTree(template, out _);
+
+    /// <param name="map">Every original of the tree (objects, components, records, lists) to its copy.</param>
+    public static SceneObject CloneTree(SceneObject template, out Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyShape(template, map);
         var pairs = new List<(Component from, Component to)>();
         foreach (var (from, to) in map.ToArray())

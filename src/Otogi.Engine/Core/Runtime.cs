@@ -33,6 +33,8 @@ public sealed class Runtime : IDisposable
         Input = new InputSystem(this);
         Tweens = new TweenRunner(this);
         Services = Options.Services ?? new PlatformServices();
+        Preferences = new Preferences(Options.DataDir, Log);
+        Text = new TextSettings(Preferences);
         current = this;
         Resetting?.Invoke();
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -48,6 +50,10 @@ public sealed class Runtime : IDisposable
     public InputSystem Input { get; }
     public TweenRunner Tweens { get; }
     public PlatformServices Services { get; }
+    /// <summary>The player's settings of this machine, in the data folder.</summary>
+    public Preferences Preferences { get; }
+    /// <summary>Furigana and text size, for every label of the run.</summary>
+    public TextSettings Text { get; }
 
     /// <summary>True while <see cref="RunFrame"/> runs: structural changes wait for the frame's change point.</summary>
     public bool InFrame { get; private set; }

@@ -10,25 +10,45 @@ public sealed class GameHost : IDisposable
 {
     public const double FixedStep = 1.0 / 60;
 
+    public const string LogFileName = "otogi.log";
+    /// <summary>The previous run's log: kept at each start, so the log of a run that crashed survives the next one.</summary>
+    public const string PreviousLogFileName = "otogi.log.1";
+
     public GameHost(HostOptions options)
     {
         Options = options;
-        Directory.CreateDirectory(options.DataDir);
+        // A data folder that cannot be made or written only costs the save and the log file: the game still plays.
+        string? folderProblem = null;
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { folderProblem = ex.Message; }
         Runtime = new Runtime(new RuntimeOptions
         {
             ContentDir = options.ContentDir,
             DataDir = options.DataDir,
             Services = options.Services,
         });
-        if (options.LogToFile)
-        {
-            var logPath = System.IO.Path.Combine(options.DataDir, "otogi.log");
-            var writer = new StreamWriter(logPath, append: false) { AutoFlush = true };
-            logFile = writer;
-            Runtime.Log.AddSink(line => writer.WriteLine(line.ToString()));
-        }
         if (options.LogToConsole) Runtime.Log.AddSink(line => Console.WriteLine(line.ToString()));
+        if (options.LogToFile && folderProblem is null) logFile = OpenLogFile(options.DataDir, out folderProblem);
+        if (folderProblem is not null)
+            Runtime.Log.Write(LogLevel.Warning, $"the data folder {options.DataDir} cannot be written ({folderProblem}); the log stays in memory");
+        if (logFile is { } writer) Runtime.Log.AddSink(line => writer.WriteLine(line.ToString()));
         options.Setup?.Invoke(Runtime);
+    }
+
+    static StreamWriter? OpenLogFile(string folder, out string? problem)
+    {
+        var path = System.IO.Path.Combine(folder, LogFileName);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, System.IO.Path.Combine(folder, PreviousLogFileName), overwrite: true);
+            problem = null;
+            return new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return null;
+        }
     }
 
     readonly StreamWriter? logFile;

@@ -120,67 +120,98 @@ public sealed class Localization
         return sb.ToString();
     }
 
-    /// <summary>Reads <see cref="SourcePath"/> if nothing has been read yet. Faults go to the log rather than
+    /// <summary>Reads <see cref="SourcePath"/> if nothing has been read yet, keeping every sound table and term
+    /// (<see cref="LoadSound"/>): a broken table never leaves the game without texts. Faults go to the log rather than
     /// out of a lookup; call <see cref="Load"/> to have them thrown.</summary>
     public void EnsureLoaded()
     {
         if (loaded) return;
         loaded = true;
         if (SourcePath is null) return;
-        try { Load(SourcePath); }
-        catch (ContentException ex)
+        IReadOnlyList<ContentError> faults;
+        try { faults = LoadSound(SourcePath); }
+        catch (ContentException ex) { faults = ex.Errors; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (Runtime.HasCurrent) Runtime.Current.Log.Write(LogLevel.Error, "localization: " + ex.Message);
+            faults = [new ContentError(SourcePath, 0, 0, "", $"cannot read the term tables: {ex.Message}")];
         }
-        catch (IOException ex)
-        {
-            if (Runtime.HasCurrent) Runtime.Current.Log.Write(LogLevel.Error, $"localization: cannot read {SourcePath}: {ex.Message}");
-        }
+        if (Runtime.HasCurrent)
+            foreach (var fault in faults) Runtime.Current.Log.Write(LogLevel.Error, "localization: " + fault);
     }
 
     /// <summary>Reads a table file, or every <c>*.yaml</c> table of a folder, replacing what was read before.
     /// Throws a <see cref="ContentException"/> with every fault found; then nothing is replaced.</summary>
     public void Load(string path)
     {
+        var errors = Install(Sources(path), strict: true);
+        if (errors.Count > 0) throw new ContentException(errors);
+    }
+
+    /// <summary>Reads like <see cref="Load"/>, but keeps what is sound and returns the faults instead of throwing: a
+    /// table that cannot be read (syntax, languages) gives no terms, a faulty term is left out, and every other term
+    /// is installed. With nothing sound at all, what was read before stays.</summary>
+    public IReadOnlyList<ContentError> LoadSound(string path) => Install(Sources(path), strict: false);
+
+    static IEnumerable<(string text, string file)> Sources(string path)
+    {
         string[] files = Directory.Exists(path)
             ? Directory.GetFiles(path, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray()
             : File.Exists(path) ? [path] : throw new ContentException([new ContentError(path, 0, 0, "", "no term table here")]);
         if (files.Length == 0) throw new ContentException([new ContentError(path, 0, 0, "", "the folder holds no term table (*.yaml)")]);
-        Install(files.Select(f => (File.ReadAllText(f), f)));
+        if (Directory.Exists(path))
+        {
+            // The tables belong to the content folder around this one: a link out of it is not read.
+            var content = Path.GetDirectoryName(Path.GetFullPath(path).TrimEnd(Path.DirectorySeparatorChar)) ?? path;
+            var outside = files.Select(f => (f, why: ContentPaths.Outside(content, f))).Where(x => x.why is not null).ToList();
+            if (outside.Count > 0) throw new ContentException([.. outside.Select(x => new ContentError(x.f, 0, 0, "", "the file is not read: " + x.why))]);
+        }
+        return files.Select(f => (ContentText.ReadFile(f, f), f)).ToArray();
     }
 
     /// <summary>Reads one table from text; <paramref name="file"/> names it in errors.</summary>
-    public void LoadText(string yaml, string file = "localization.yaml") => Install([(yaml, file)]);
+    public void LoadText(string yaml, string file = "localization.yaml")
+    {
+        var errors = Install([(yaml, file)], strict: true);
+        if (errors.Count > 0) throw new ContentException(errors);
+    }
 
-    void Install(IEnumerable<(string text, string file)> sources)
+    /// <summary>Where a term was written (its key), or null for a term no table read here defines.</summary>
+    public ContentPlace? PlaceOf(string term) { EnsureLoaded(); return places.TryGetValue(term, out var p) ? p : null; }
+
+    Dictionary<string, ContentPlace> places = new(StringComparer.Ordinal);
+
+    List<ContentError> Install(IEnumerable<(string text, string file)> sources, bool strict)
     {
         var errors = new List<ContentError>();
         List<Language>? langs = null;
         string? langsFile = null;
         var table = new Dictionary<string, string?[]>(StringComparer.Ordinal);
         var firstSeen = new Dictionary<string, string>(StringComparer.Ordinal);
+        var where = new Dictionary<string, ContentPlace>(StringComparer.Ordinal);
         foreach (var (text, file) in sources)
         {
             var r = new YamlFields(file);
-            ReadTable(r, text, ref langs, ref langsFile, table, firstSeen);
+            ReadTable(r, text, ref langs, ref langsFile, table, firstSeen, where);
             errors.AddRange(r.Errors);
         }
-        if (errors.Count > 0) throw new ContentException(errors);
+        if (strict ? errors.Count > 0 : langs is null) return errors;
 
         var previous = currentIndex >= 0 ? languages[currentIndex].Code : null;
         languages.Clear();
         languages.AddRange(langs ?? []);
         terms = table;
+        places = where;
         loaded = true;
         int keep = requested is not null ? IndexOf(requested) : -1;
         if (keep < 0 && previous is not null) keep = IndexOf(previous);
         requested = null;
         currentIndex = keep >= 0 ? keep : languages.Count > 0 ? 0 : -1;
         RaiseChanged();
+        return errors;
     }
 
     static void ReadTable(YamlFields r, string text, ref List<Language>? langs, ref string? langsFile,
-        Dictionary<string, string?[]> table, Dictionary<string, string> firstSeen)
+        Dictionary<string, string?[]> table, Dictionary<string, string> firstSeen, Dictionary<string, ContentPlace> where)
     {
         var root = r.Root(text);
         if (root is null) return;
@@ -217,19 +248,20 @@ public sealed class Localization
         {
             var term = (keyNode as YamlScalarNode)?.Value;
             if (string.IsNullOrEmpty(term)) { r.Error(keyNode, "a term needs a name"); continue; }
-            if (firstSeen.TryGetValue(term, out var where)) { r.Error(keyNode, $"term '{term}' is also in {where}"); continue; }
-            if (valueNode is not YamlMappingNode texts) { r.Error(valueNode, $"term '{term}' should map language codes to texts"); continue; }
+            if (firstSeen.TryGetValue(term, out var seenIn)) { r.Error(keyNode, $"term '{term}' is also in {seenIn}", term); continue; }
+            if (valueNode is not YamlMappingNode texts) { r.Error(valueNode, $"term '{term}' should map language codes to texts", term); continue; }
             var row = new string?[own.Count];
             foreach (var (codeNode, textNode) in texts.Children)
             {
                 var code = (codeNode as YamlScalarNode)?.Value;
                 int i = own.FindIndex(l => l.Code == code);
-                if (i < 0) { r.Error(codeNode, $"term '{term}': '{code}' is not a language of the table ({string.Join(", ", own.Select(l => l.Code))})"); continue; }
+                if (i < 0) { r.Error(codeNode, $"term '{term}': '{code}' is not a language of the table ({string.Join(", ", own.Select(l => l.Code))})", term); continue; }
                 var s = r.String(textNode, $"the {code} text of '{term}'");
                 row[i] = string.IsNullOrEmpty(s) ? null : s;
             }
             firstSeen[term] = r.File;
             table[term] = row;
+            where[term] = new ContentPlace(r.File, (int)keyNode.Start.Line, (int)keyNode.Start.Column);
         }
     }
 

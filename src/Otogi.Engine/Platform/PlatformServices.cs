@@ -41,11 +41,13 @@ public sealed partial class PlatformServices
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
     public IReachability Reachability { get; set; } = new FixedReachability(true);
+    /// <summary>How the save file is written in the data folder: the disk, unless a test fails it on purpose.</summary>
+    public IDataFiles DataFiles { get; set; } = DiskDataFiles.Instance;
 }
 
 public sealed class RecordingUrlOpener : IUrlOpener
 {
-    public List<string> Opened { get; } = new();
+    public CallRecord<string> Opened { get; } = new();
 
     public bool Open(string url)
     {

@@ -19,10 +19,10 @@ public sealed class ScriptedAdNetwork : IAdNetwork
 
     /// <summary>"initialize", "create Interstitial unit-id", "load Rewarded unit-id [game]", "show ...", "hide ...",
     /// "destroy ...", in call order.</summary>
-    public List<string> Calls { get; } = new();
+    public CallRecord<string> Calls { get; } = new();
 
-    /// <summary>Every handle made, in order.</summary>
-    public List<AdUnit> Units { get; } = new();
+    /// <summary>The handles made, in order (the latest ones: see <see cref="CallRecord{T}"/>).</summary>
+    public CallRecord<AdUnit> Units { get; } = new(256);
 
     public bool IsInitialized { get; private set; }
 

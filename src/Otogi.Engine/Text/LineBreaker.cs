@@ -27,9 +27,12 @@ public readonly record struct TextLine(int Start, int Length, float Width)
 /// - A line may end after a space (spaces stay at the end of the line they follow and are not counted in its
 ///   width), before or after any CJK character (kana, ideographs, full-width forms, Hangul), and after U+200B.
 /// - Never at the start of a line: closing brackets, 。、，．：；！？ and their half-width and ASCII forms, ー, ・,
-///   iteration marks, small kana, wave dashes. Never at the end: opening brackets. Never inside …… or ——,
-///   never next to a no-break space or word joiner, never before a combining mark.
-/// - Latin words are kept whole; a word (or a run no rule may split) wider than the line is cut between characters.
+///   iteration marks, small kana, wave dashes, voiced sound marks (ﾞ ﾟ ゛ ゜), units and signs that follow their
+///   number (％ ℃ ° ‰ ′ ″ ¢), U+200B, and an ASCII hyphen right after a character. Never at the end: opening
+///   brackets, and signs that come before their number (￥ ＄ ¥ £ € № #). Never inside …… or ——, never next to a
+///   no-break space or word joiner, never before a combining mark, never inside a furigana base.
+/// - Latin words are kept whole, except after a hyphen between two letters (well-known); a word (or a run no rule
+///   may split) wider than the line is cut between characters.
 /// A line always takes at least one character, so a width smaller than a glyph still makes progress.
 /// </summary>
 public static class LineBreaker
@@ -41,9 +44,11 @@ public static class LineBreaker
         "、。，．,.：；:;！？!?‼⁇⁈⁉)]}）〕］｝〉》」』】〙〗〟’”｠»｣､｡･" +
         "ー・ヽヾゝゞ々〻ｰ" +
         "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿｧｨｩｪｫｬｭｮｯ" +
-        "‐–〜～゠");
+        "‐–〜～゠" +
+        "ﾞﾟ゛゜〞" +
+        "%％℃°‰‱′″‴¢￠");
 
-    static readonly SearchValues<char> NoEnd = SearchValues.Create("([{（〔［｛〈《「『【〘〖〝‘“｟«｢");
+    static readonly SearchValues<char> NoEnd = SearchValues.Create("([{（〔［｛〈《「『【〘〖〝‘“｟«｢" + "￥＄¥£€№#＃$￡");
 
     public static List<TextLine> Wrap(string text, float maxWidth, ITextMeasure measure)
     {
@@ -58,6 +63,10 @@ public static class LineBreaker
     /// <summary>Appends the lines of <paramref name="text"/> to <paramref name="lines"/> (cleared first).
     /// An infinite width wraps only at line breaks.</summary>
     public static void Wrap<TMeasure>(string text, float maxWidth, TMeasure measure, List<TextLine> lines)
+        where TMeasure : ITextMeasure => Wrap(text, maxWidth, measure, lines, null);
+
+    /// <param name="keepTogether">Ranges of the text no line may break inside (furigana bases).</param>
+    public static void Wrap<TMeasure>(string text, float maxWidth, TMeasure measure, List<TextLine> lines, IReadOnlyList<RubySpan>? keepTogether)
         where TMeasure : ITextMeasure
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -69,13 +78,14 @@ public static class LineBreaker
         {
             int end = text.AsSpan(start).IndexOfAny('\n', '\r');
             end = end < 0 ? text.Length : start + end;
-            WrapParagraph(text, start, end, maxWidth, measure, lines);
+            WrapParagraph(text, start, end, maxWidth, measure, lines, keepTogether);
             if (end == text.Length) return;
             start = end + (text[end] == '\r' && end + 1 < text.Length && text[end + 1] == '\n' ? 2 : 1);
         }
     }
 
-    static void WrapParagraph<TMeasure>(string text, int start, int end, float maxWidth, TMeasure measure, List<TextLine> lines)
+    static void WrapParagraph<TMeasure>(string text, int start, int end, float maxWidth, TMeasure measure, List<TextLine> lines,
+        IReadOnlyList<RubySpan>? keep)
         where TMeasure : ITextMeasure
     {
         int lineStart = start;
@@ -86,13 +96,13 @@ public static class LineBreaker
             float contentWidth = 0;
             int breakNext = -1, breakEnd = 0;
             float breakWidth = 0;
-            int prev = -1;
+            int prev = -1, before = -1;
             int i = lineStart;
             bool overflowed = false;
             while (i < end)
             {
                 int cp = CodepointAt(text, i, out int units);
-                if (prev >= 0 && CanBreakBetween(prev, cp))
+                if (prev >= 0 && CanBreakBetween(before, prev, cp) && !Inside(keep, i))
                 {
                     breakNext = i;
                     breakEnd = contentEnd;
@@ -122,6 +132,7 @@ public static class LineBreaker
                     contentEnd = i + units;
                     contentWidth = width;
                 }
+                before = prev;
                 prev = cp;
                 i += units;
             }
@@ -146,17 +157,30 @@ public static class LineBreaker
         return c;
     }
 
-    static bool CanBreakBetween(int prev, int cp)
+    /// <param name="before">The character before <paramref name="prev"/>, or −1.</param>
+    static bool CanBreakBetween(int before, int prev, int cp)
     {
         if (IsAttached(cp) || prev == 0x200D) return false;
         if (IsGlue(prev) || IsGlue(cp)) return false;
-        if (IsSpace(cp)) return false;
+        if (IsSpace(cp) || cp == 0x200B) return false;
         if (prev == 0x200B) return true;
         if (cp <= 0xFFFF && NoStart.Contains((char)cp)) return false;
         if (IsSpace(prev)) return true;
+        if (cp == '-') return false;
         if (prev <= 0xFFFF && NoEnd.Contains((char)prev)) return false;
         if (prev == cp && cp is '…' or '‥' or '—' or '―') return false;
+        if (prev == '-' && IsLetter(before) && IsLetter(cp)) return true;
         return IsCjk(prev) || IsCjk(cp);
+    }
+
+    static bool IsLetter(int cp) => cp >= 0 && !IsCjk(cp) && cp <= 0xFFFF && char.IsLetter((char)cp);
+
+    static bool Inside(IReadOnlyList<RubySpan>? keep, int index)
+    {
+        if (keep is null) return false;
+        for (int k = 0; k < keep.Count; k++)
+            if (index > keep[k].Start && index < keep[k].End) return true;
+        return false;
     }
 
     static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;

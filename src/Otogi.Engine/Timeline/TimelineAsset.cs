@@ -51,7 +51,7 @@ public sealed class TimelineAsset : IAsset
     public override string ToString() => AssetPath;
 
     /// <summary>Reads a timeline file; every fault of the file is reported together in a <see cref="ContentException"/>.</summary>
-    public static TimelineAsset Load(string fullPath, string assetPath) => Parse(File.ReadAllText(fullPath), assetPath, fullPath);
+    public static TimelineAsset Load(string fullPath, string assetPath) => Parse(ContentText.ReadFile(fullPath, fullPath), assetPath, fullPath);
 
     /// <summary>Reads timeline YAML; <paramref name="file"/> names it in errors (the asset path when left out).</summary>
     public static TimelineAsset Parse(string yaml, string assetPath, string? file = null)

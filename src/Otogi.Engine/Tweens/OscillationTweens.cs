@@ -43,15 +43,17 @@ public sealed class PunchTween : Tween
 }
 
 /// <summary>
-/// A shake of a transform's local position in the picture's plane (x and y): it jumps between
-/// <c>vibrato</c> random points around the start, moving linearly between them, and ends on the start.
-/// <c>randomness</c> (degrees, 0..180) is how far each swing may turn away from straight back across the last;
-/// with <c>fadeOut</c> the swings shrink to nothing over the shake. The points come from a generator seeded
-/// by the runtime, so runs are reproducible. Every iteration of a looping shake draws new points.
+/// A shake of a position in the picture's plane (x and y): it jumps between <c>vibrato</c> random points
+/// around the start, moving linearly between them, and ends on the start. <c>randomness</c> (degrees, 0..180)
+/// is how far each swing may turn away from straight back across the last; with <c>fadeOut</c> the swings
+/// shrink to nothing over the shake. The points come from a generator seeded by the runtime, so runs are
+/// reproducible. Every iteration of a looping shake draws new points. It shakes a transform's local position
+/// or any other position given by a getter and a setter (a camera's view offset).
 /// </summary>
 public sealed class ShakeTween : Tween
 {
-    readonly Transform transform;
+    readonly Func<Vector3> get;
+    readonly Action<Vector3> set;
     readonly Vector2 strength;
     readonly int vibrato;
     readonly float randomness;
@@ -62,9 +64,17 @@ public sealed class ShakeTween : Tween
     int pointsForIteration = -1;
 
     internal ShakeTween(Transform transform, float duration, Vector2 strength, int vibrato, float randomness, bool fadeOut, int seed)
-        : base(transform, transform.Owner, duration)
+        : this(transform, transform.Owner, () => transform.LocalPosition, v => transform.LocalPosition = v,
+            duration, strength, vibrato, randomness, fadeOut, seed)
     {
-        this.transform = transform;
+    }
+
+    internal ShakeTween(object? target, SceneObject? owner, Func<Vector3> get, Action<Vector3> set,
+        float duration, Vector2 strength, int vibrato, float randomness, bool fadeOut, int seed)
+        : base(target, owner, duration)
+    {
+        this.get = get;
+        this.set = set;
         this.strength = strength;
         this.vibrato = Math.Max(1, vibrato);
         this.randomness = Math.Clamp(randomness, 0f, 180f);
@@ -76,21 +86,20 @@ public sealed class ShakeTween : Tween
     /// <summary>The position the shake is around and ends on.</summary>
     public Vector3 StartValue => start;
 
-    private protected override void Begin() => start = transform.LocalPosition;
+    private protected override void Begin() => start = get();
 
     private protected override void Apply(float eased, int increments)
     {
         // Looping shakes do not add up: every iteration shakes around the same start.
         int iteration = CompletedLoops;
         if (iteration != pointsForIteration) { MakePoints(); pointsForIteration = iteration; }
-        if (eased <= 0f || eased >= 1f) { transform.LocalPosition = start; return; }
+        if (eased <= 0f || eased >= 1f) { set(start); return; }
         int segments = points.Length - 1;
         float x = eased * segments;
         int i = Math.Min((int)x, segments - 1);
         var offset = Vector2.Lerp(points[i], points[i + 1], x - i);
-        transform.LocalPosition = start + new Vector3(offset, 0f);
+        set(start + new Vector3(offset, 0f));
     }
-
     void MakePoints()
     {
         // Start, vibrato swings, back to start.

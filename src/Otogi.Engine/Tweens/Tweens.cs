@@ -52,6 +52,16 @@ public static partial class Tweens
         return runner.Add(new ShakeTween(transform, seconds, strength, vibrato, randomness, fadeOut, runner.NextShakeSeed()));
     }
 
+    /// <summary>Shakes a position read and written through <paramref name="getter"/> and <paramref name="setter"/>
+    /// (see <see cref="ShakeTween"/>); <paramref name="target"/> is what <see cref="Kill"/> finds it by.</summary>
+    public static ShakeTween Shake(Func<Vector2> getter, Action<Vector2> setter, float seconds, Vector2 strength,
+        int vibrato = 10, float randomness = 90f, bool fadeOut = true, object? target = null)
+    {
+        var runner = Runner;
+        return runner.Add(new ShakeTween(target, (target as Component)?.SceneObject, () => new Vector3(getter(), 0f),
+            v => setter(new Vector2(v.X, v.Y)), seconds, strength, vibrato, randomness, fadeOut, runner.NextShakeSeed()));
+    }
+
     /// <summary>The source's volume (0..1).</summary>
     public static PropertyTween<float> Fade(AudioSource source, float to, float seconds) =>
         Runner.Add(new PropertyTween<float>(source, source.SceneObject, () => source.volume, v => source.volume = v,

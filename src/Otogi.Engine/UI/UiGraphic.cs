@@ -98,15 +98,16 @@ public sealed class TextLabel : UiGraphic
     /// <summary>Break lines at the rectangle's width; otherwise lines run past it.</summary>
     public bool Wrap { get; set; } = true;
 
-    /// <summary>How many characters of <see cref="Text"/> are shown; −1 shows them all.</summary>
+    /// <summary>How many characters of <see cref="Text"/> are shown, counted as a reader sees them (furigana
+    /// markup left out); −1 shows them all.</summary>
     public int VisibleCharacters { get; set; } = -1;
 
-    /// <summary>The characters shown: a prefix of <see cref="Text"/>.</summary>
+    /// <summary>The characters shown: a prefix of the text as read (furigana markup left out).</summary>
     public string VisibleText
     {
         get
         {
-            var text = Text ?? "";
+            var text = Ruby.Parse(Text ?? "", null);
             if (VisibleCharacters < 0 || VisibleCharacters >= text.Length) return text;
             int n = VisibleCharacters;
             // Never cut a surrogate pair in half: the backend would draw a broken glyph.

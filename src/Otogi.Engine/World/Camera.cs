@@ -69,7 +69,7 @@ public sealed class Camera : Component
     }
 }
 
-/// <summary>A view the <see cref="CameraBrain"/> can show: its transform's position and its orthographic size.
+/// <summary>A view the <see cref="CameraBrain"/> can show: its transform's position (plus a shake offset) and its orthographic size.
 /// The live one has the highest <see cref="Priority"/>; among equals, the one enabled (or prioritized) last.</summary>
 public sealed class VirtualCamera : Component
 {
@@ -84,6 +84,13 @@ public sealed class VirtualCamera : Component
     public float OrthographicSize { get; set; } = AuthoredFrame.Height / AuthoredFrame.PixelsPerUnit / 2;
 
     public Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
+
+    /// <summary>How far the view is pushed off the transform's position (a camera shake). Moves and zooms keep
+    /// working on the transform, so the camera rests where they put it once the offset is back to zero.</summary>
+    public Vector2 ShakeOffset { get; set; }
+
+    /// <summary>Where the view is centred: the position plus the shake offset.</summary>
+    public Vector2 ViewPosition => Position + ShakeOffset;
 
     /// <summary>Puts this camera ahead of others of the same priority.</summary>
     public void Prioritize() => activation = ++nextActivation;
@@ -157,7 +164,7 @@ public sealed class CameraBrain : Component
         }
         if (best is null) return;
 
-        var position = best.Position;
+        var position = best.ViewPosition;
         float size = best.OrthographicSize;
         if (IsBlending)
         {

@@ -6,7 +6,8 @@ namespace Otogi.Game;
 // mutes the game's audio until its close (or failure to open), after which the next advertisement is loaded.
 // Advertising switched off (GoogleAdManager.IsAdBlocked) keeps them from loading and stops them during play.
 
-/// <summary>The bottom banner. The hub's clock creates and loads it.</summary>
+/// <summary>The bottom banner. The hub's clock creates and loads it; it goes with its scene, so a return to the
+/// title takes it away and the next stage shows only its own.</summary>
 public sealed class GoogleAD_banar : Component
 {
     /// <summary>The banner view, or null. Kept (destroyed) when advertising is switched off during play.</summary>
@@ -29,6 +30,9 @@ public sealed class GoogleAD_banar : Component
         _bannerView?.Destroy();
         Enabled = false;
     }
+
+    // The network's banner outlives scenes: left alone it would stay over the title and under the next stage's.
+    protected override void OnDestroy() => DestroyAd();
 
     public void CreateBannerView()
     {
@@ -104,6 +108,13 @@ public sealed class GoogleAD_inter : Component
 
     async Task ShowAdAsync(int milliseconds)
     {
+        // One show at a time: a second request would find the first on screen and end it as a failure. Its
+        // caller waits on IsPlayAd, which the show under way keeps up.
+        if (IsPlayAd)
+        {
+            Log.Info("An interstitial is already being shown; the request waits for it instead.");
+            return;
+        }
         if (!AdUnitServices.CanShow(interstitialAd) || GoogleAdManager.IsAdBlocked) return;
         IsPlayAd = true;
         if (GoogleAdManager.I is { } hub)
@@ -129,6 +140,12 @@ public sealed class GoogleAD_inter : Component
     /// <summary>Shows the interstitial and loads <paramref name="sceneName"/> when it closes; without one, loads it at once.</summary>
     public void ShowAdAndLoadScene(string sceneName)
     {
+        if (IsPlayAd)
+        {
+            // The show under way loads the scene when it ends.
+            LoadSceaneName = sceneName;
+            return;
+        }
         if (!AdUnitServices.CanShow(interstitialAd) || GoogleAdManager.IsAdBlocked)
         {
             Log.Info("移動");

@@ -117,13 +117,18 @@ public sealed class AudioDirector : SingletonBehaviour<AudioDirector>
         }
     }
 
+    // Counts the music requests: a change whose wait is over starts its set only if no later change or
+    // fade-out was asked for meanwhile, so the last request wins.
+    int musicRequest;
+
     /// <summary>Fades every other set out over <paramref name="changeduration"/> seconds, then starts the
-    /// set of <paramref name="type"/> at its authored volumes. Returns at once. A type with no set only
-    /// fades the others.</summary>
+    /// set of <paramref name="type"/> at its authored volumes, unless a later change or fade-out was asked
+    /// for meanwhile. Returns at once. A type with no set only fades the others.</summary>
     public void PlayBGM(BGMType type, float changeduration) => ChangeBGM(type, changeduration).Forget("changing the music");
 
     async Task ChangeBGM(BGMType type, float changeduration)
     {
+        int request = ++musicRequest;
         if (bgmsettings is not { Count: > 0 }) return;
         bgmsettings.TryGetValue(type, out var target);
         foreach (var (key, set) in bgmsettings)
@@ -133,6 +138,7 @@ public sealed class AudioDirector : SingletonBehaviour<AudioDirector>
         }
 
         await FrameTasks.DelaySeconds(changeduration, DestroyToken);
+        if (request != musicRequest) return;
 
         foreach (var setting in Sources(target))
         {
@@ -147,12 +153,15 @@ public sealed class AudioDirector : SingletonBehaviour<AudioDirector>
     /// <summary>Fades every source of every set, the current one included, to 0; they keep playing silently.</summary>
     public void FadeoutBGM(float duration)
     {
+        // A change still waiting for its fade must not start its set over this fade-out.
+        musicRequest++;
         foreach (var setting in AllSettings()) _ = Tweens.Fade(setting.audio!, 0f, duration);
     }
 
     /// <summary>
     /// Plays an effect on the effect source at <paramref name="volume"/>: the custom clip if there is one,
-    /// and the clip of <paramref name="seType"/> if it names one; both at once when both are given.
+    /// and the clip of <paramref name="seType"/> if it names one; both at once when both are given. Each
+    /// one-shot keeps its own volume: a quiet click does not turn down a fanfare still playing.
     /// </summary>
     public void PlaySE(SeType seType, AudioClip? custom, float volume, float startTime)
     {
@@ -160,10 +169,11 @@ public sealed class AudioDirector : SingletonBehaviour<AudioDirector>
         if (seAudioSource is not { } source) return;
         source.clip = custom;
         source.time = startTime;
-        source.volume = volume;
-        // The source's volume already is the effect's volume: the one-shots play at full scale of it.
-        if (custom is not null) source.PlayOneShot(custom, 1f);
-        if (ClipOf(seType) is { } clip) source.PlayOneShot(clip, 1f);
+        // The source stays at full volume, since it scales every one-shot still playing; each effect's own
+        // volume goes with its one-shot.
+        source.volume = 1f;
+        if (custom is not null) source.PlayOneShot(custom, volume);
+        if (ClipOf(seType) is { } clip) source.PlayOneShot(clip, volume);
     }
 
     /// <summary>The authored clip an effect name plays, or null for <c>none</c> and unknown values.</summary>

@@ -41,18 +41,22 @@ public sealed class VCamManager : SingletonBehaviour<VCamManager>
         if (time > 0) await FrameTasks.DelaySeconds(time);
     }
 
+    ShakeTween? shake;
+
     /// <summary>
-    /// Shakes the virtual camera and puts it back where it was when the shake ends; the task ends after
-    /// <paramref name="wait"/> seconds. An endless shake never ends, so the next shake starts from wherever it left the camera.
+    /// Shakes the view of the virtual camera; the task ends after <paramref name="wait"/> seconds. The shake is an
+    /// offset of the view, not a move of the camera: an arrow step, a zoom or a timed move running meanwhile goes
+    /// on underneath, and when the shake ends the camera rests where they put it. A shake replaces the one before
+    /// (an endless shake runs until the next one).
     /// </summary>
     public async Task ShakeCamera(float duration, float strength, int vibrato, bool fadeOut, float wait, bool infinity)
     {
-        var t = Vcam.Transform;
-        Tweens.Kill(t);
-        var start = t.LocalPosition;
-        Tweens.ShakePosition(t, duration, strength, vibrato, 90f, fadeOut)
-            .SetLoops(infinity ? -1 : 1)
-            .OnComplete(() => t.LocalPosition = start);
+        var vcam = Vcam;
+        shake?.Kill();
+        var next = Tweens.Shake(() => vcam.ShakeOffset, v => vcam.ShakeOffset = v, duration, new Vector2(strength), vibrato, 90f, fadeOut, this);
+        next.SetLoops(infinity ? -1 : 1)
+            .OnKill(() => vcam.ShakeOffset = Vector2.Zero);
+        shake = next;
         await FrameTasks.DelaySeconds(wait);
     }
 }

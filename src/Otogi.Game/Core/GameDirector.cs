@@ -66,6 +66,8 @@ public sealed class GameDirector : SingletonBehaviour<GameDirector>
             await FrameTasks.Delay(AfterHelpMilliseconds);
         }
 
+        // A game that reached its ending comes back as that ending, whichever creator showed it.
+        if (EndingDirector.SavedEnding is { } ending) EndingDirector.I?.RestoreEnding(ending);
         // The restoring pass may run whole events; the stage opens without waiting for it.
         LoadGame().Forget("restoring the saved game");
         await FrameTasks.Delay(BeforeOpenMilliseconds);

@@ -5,6 +5,8 @@ namespace Otogi.Game;
 /// <summary>
 /// Owns the saved record for the whole run. Loads it once at creation and writes it whole when the
 /// application is paused or resumed, gains or loses focus, or quits; nothing else saves.
+/// When the data folder cannot be written (read-only, missing and not creatable, full), the game plays on and the
+/// player is told once, in the current language, that progress cannot be saved.
 /// </summary>
 public sealed class DataPersistenceManager : SingletonBehaviour<DataPersistenceManager>
 {
@@ -27,11 +29,24 @@ public sealed class DataPersistenceManager : SingletonBehaviour<DataPersistenceM
             Log.Warning("The save code word is empty; using the built-in one.");
             codeWord = FileDataHandler.DefaultCodeWord;
         }
-        dataHandler = new FileDataHandler(PersistentDataPath, fileName, useEncryption, codeWord);
+        dataHandler = new FileDataHandler(PersistentDataPath, fileName, useEncryption, codeWord) { files = OwnRuntime.Services.DataFiles };
         LoadGame();
+        if (dataHandler.CheckWritable() is { } why) CannotSave(why);
     }
 
-    string PersistentDataPath => (SceneObject.Scene?.Runtime ?? Runtime.Current).Options.DataDir;
+    Runtime OwnRuntime => SceneObject.Scene?.Runtime ?? Runtime.Current;
+    string PersistentDataPath => OwnRuntime.Options.DataDir;
+
+    /// <summary>Whether the player has been told this run that progress cannot be saved.</summary>
+    public bool ToldCannotSave { get; private set; }
+
+    void CannotSave(string why)
+    {
+        Log.Warning("Progress cannot be saved in " + PersistentDataPath + ": " + why);
+        if (ToldCannotSave) return;
+        ToldCannotSave = true;
+        SaveUnavailableNotice.Show(OwnRuntime);
+    }
 
     /// <summary>Replaces the record with a new one.</summary>
     public void NewGame() => gameData = new GameData();
@@ -50,7 +65,7 @@ public sealed class DataPersistenceManager : SingletonBehaviour<DataPersistenceM
 
     public void SaveGame()
     {
-        dataHandler.Save(gameData);
+        if (!dataHandler.Save(gameData)) CannotSave("the last save failed");
         Log.Info(PersistentDataPath);
     }
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Otogi.Engine;
 
@@ -9,9 +10,11 @@ namespace Otogi.Game;
 
 /// <summary>
 /// Reads and writes the saved record as one pretty-printed JSON file, optionally scrambled.
-/// A save never leaves a half-written file: it writes a temporary file beside the save, flushes it
-/// to disk and renames it over the old one, which is kept as a backup that a failed load falls back to.
-/// A file that could not be read is moved aside before the next save instead of being overwritten.
+/// A save never leaves a half-written file: it writes a temporary file beside the save, flushes it to disk, renames
+/// it over the old one, which is kept as a backup, and flushes the folder so the rename itself survives a power cut.
+/// The backup is loaded whenever the save file is missing or unreadable. A file that could not be read is moved
+/// aside before the next save instead of being overwritten; a few of those are kept, the oldest removed.
+/// A loaded record is made sound (<see cref="GameDataRepair"/>) before it is handed out.
 /// </summary>
 public sealed class FileDataHandler
 {
@@ -22,17 +25,26 @@ public sealed class FileDataHandler
     public const string TempSuffix = ".tmp";
     public const string UnreadableSuffix = ".unreadable";
 
+    /// <summary>Files kept aside as unreadable, at most; each start on a bad file adds one.</summary>
+    public const int MaxKeptUnreadable = 3;
+
+    /// <summary>A save holds tens of kilobytes; anything this large is not one, and is not read whole into memory.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     public string dataDirPath = "";
     public string dataFileName = "";
     public bool useEncryption;
     public string encryptionCodeWord = DefaultCodeWord;
 
-    // The save file that failed to load; it is kept aside before anything replaces it.
-    string? unreadableFile;
+    // Files that failed to load (the save, its backup); each is kept aside before anything replaces it.
+    readonly List<string> unreadableFiles = new();
 
     // Seams for tests: a log of their own, and a fault between writing the new file and putting it in place.
     internal Logger? logger;
     internal Action<string>? beforeCommit;
+
+    /// <summary>The folder's files: the disk, or a layer that fails on cue.</summary>
+    public IDataFiles files = DiskDataFiles.Instance;
 
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -62,71 +74,87 @@ public sealed class FileDataHandler
     public string FilePath => Path.Combine(dataDirPath, dataFileName);
     public string BackupPath => FilePath + BackupSuffix;
     string TempPath => FilePath + TempSuffix;
+    string Folder => Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? ".";
 
-    /// <summary>The saved record, or null when there is no file or neither it nor its backup can be read.</summary>
+    /// <summary>The saved record, made sound; null when neither the file nor its backup exists or can be read.</summary>
     public GameData? Load()
     {
-        var path = FilePath;
-        if (!File.Exists(path)) return null;
+        unreadableFiles.Clear();
+        var data = TryLoad(FilePath);
+        if (data is not null) return data;
+        data = TryLoad(BackupPath);
+        if (data is not null) Write(LogLevel.Warning, "Loaded the previous save from the backup file: " + BackupPath);
+        return data;
+    }
+
+    GameData? TryLoad(string path)
+    {
         try
         {
+            if (!files.Exists(path)) return null;
             var data = ReadFile(path);
-            unreadableFile = null;
+            var repairs = GameDataRepair.MakeSound(data);
+            if (repairs.Count > 0) Write(LogLevel.Warning, $"The save file {path} held what no save writes; repaired: " + string.Join("; ", repairs));
             return data;
         }
+        // Whatever the file holds, it ends as a load error: the game starts, and the file is kept aside.
         catch (Exception ex)
         {
             Write(LogLevel.Error, "Error occured when trying to load data from file: " + path + "\n" + ex.Message);
-            unreadableFile = path;
-        }
-
-        var backup = BackupPath;
-        if (!File.Exists(backup)) return null;
-        try
-        {
-            var data = ReadFile(backup);
-            Write(LogLevel.Warning, "Loaded the previous save from the backup file: " + backup);
-            return data;
-        }
-        catch (Exception ex)
-        {
-            Write(LogLevel.Error, "Error occured when trying to load data from file: " + backup + "\n" + ex.Message);
+            unreadableFiles.Add(path);
             return null;
         }
     }
 
-    /// <summary>Writes the whole record. Failures are logged; the record in memory is untouched.</summary>
-    public void Save(GameData data)
+    /// <summary>Whether a save can be written now: the folder can be made and a file created in it. Null when it
+    /// can, else why not.</summary>
+    public string? CheckWritable()
+    {
+        var temp = TempPath;
+        try
+        {
+            files.CreateFolder(Folder);
+            files.WriteDurably(temp, []);
+            files.Delete(temp);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
+    }
+
+    /// <summary>Writes the whole record. Failures are logged; the record in memory is untouched. Returns whether
+    /// the new file is in place.</summary>
+    public bool Save(GameData data)
     {
         var path = FilePath;
         var temp = TempPath;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            files.CreateFolder(Folder);
 
             var text = ToJson(data);
             if (useEncryption) text = EncryptDecrypt(text);
-            var bytes = Utf8NoBom.GetBytes(text);
-
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            files.WriteDurably(temp, Utf8NoBom.GetBytes(text));
 
             beforeCommit?.Invoke(temp);
-            if (unreadableFile is not null && File.Exists(unreadableFile)) KeepAside(unreadableFile);
-            unreadableFile = null;
+            foreach (var bad in unreadableFiles)
+                if (files.Exists(bad)) KeepAside(bad);
+            unreadableFiles.Clear();
 
-            if (File.Exists(path)) File.Replace(temp, path, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(temp, path);
+            if (files.Exists(path)) files.Replace(temp, path, BackupPath);
+            else files.Move(temp, path);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Write(LogLevel.Error, "Error occured when trying to save data to file: " + path + "\n" + ex.Message);
             TryDelete(temp);
+            return false;
         }
+        try { files.SyncFolder(Folder); }
+        catch (IOException ex) { Write(LogLevel.Warning, "The save is in place but its folder could not be flushed to disk: " + ex.Message); }
+        return true;
     }
 
     /// <summary>XORs each UTF-16 code unit with the code word, cycling through it; its own inverse.</summary>
@@ -151,24 +179,53 @@ public sealed class FileDataHandler
 
     GameData ReadFile(string path)
     {
-        var text = File.ReadAllText(path, Utf8NoBom);
+        var bytes = files.Read(path, MaxFileBytes);
+        var text = Utf8NoBom.GetString(bytes);
         if (useEncryption) text = EncryptDecrypt(text);
         return FromJson(text);
     }
 
+    // Kept files are numbered upwards (".unreadable", ".unreadable.1", ...), so the lowest number is the oldest.
     void KeepAside(string path)
     {
-        var aside = path + UnreadableSuffix;
-        for (int n = 1; File.Exists(aside); n++) aside = path + UnreadableSuffix + "." + n;
-        File.Move(path, aside);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var prefix = Path.GetFileName(path) + UnreadableSuffix;
+        var kept = files.FilesStartingWith(folder, prefix)
+            .Select(name => (name, n: KeptNumber(name[prefix.Length..])))
+            .Where(k => k.n >= 0)
+            .OrderBy(k => k.n)
+            .ToList();
+        int next = kept.Count == 0 ? 0 : kept[^1].n + 1;
+        var aside = path + UnreadableSuffix + (next == 0 ? "" : "." + next);
+        files.Move(path, aside);
         Write(LogLevel.Warning, "The save file that could not be read was kept as: " + aside);
+        for (int i = 0; i <= kept.Count - MaxKeptUnreadable; i++)
+        {
+            var oldest = Path.Combine(folder, kept[i].name);
+            try
+            {
+                files.Delete(oldest);
+                Write(LogLevel.Warning, $"Removed the oldest kept unreadable save file (at most {MaxKeptUnreadable} are kept): {oldest}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Write(LogLevel.Warning, $"Could not remove the old unreadable save file {oldest}: {ex.Message}");
+            }
+        }
+    }
+
+    // "" is 0, ".N" is N; anything else is not a kept file of ours.
+    static int KeptNumber(string rest)
+    {
+        if (rest.Length == 0) return 0;
+        return rest[0] == '.' && int.TryParse(rest.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 ? n : -1;
     }
 
     void Write(LogLevel level, string text) => (logger ?? Runtime.Current.Log).Write(level, text);
 
-    static void TryDelete(string path)
+    void TryDelete(string path)
     {
-        try { File.Delete(path); }
+        try { files.Delete(path); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
@@ -184,9 +241,13 @@ public sealed class FileDataHandler
 
         foreach (var property in typeInfo.Properties)
         {
-            property.Order = ((FieldInfo)property.AttributeProvider!).MetadataToken;
+            var field = (FieldInfo)property.AttributeProvider!;
+            property.Order = field.MetadataToken;
             var get = property.Get;
             if (get is null) continue;
+            // A field added after the file's form was settled is written only once it holds something, so the
+            // files of everyone else stay exactly as they were.
+            if (field.GetCustomAttribute<JsonIgnoreAttribute>() is { Condition: JsonIgnoreCondition.WhenWritingNull }) continue;
             var empty = EmptyValue(property.PropertyType);
             if (empty is not null) property.Get = owner => get(owner) ?? empty();
         }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Otogi.Game;
 
 /// <summary>
@@ -19,4 +21,8 @@ public sealed class GameData
     public List<string>? S_MapHistory;
     public List<ProgressData>? S_progressDatas;
     public bool blockAd;
+    /// <summary>The verdict term of the ending the game reached (<see cref="EndingDirector.SuccessTerm"/> or
+    /// <see cref="EndingDirector.FailTerm"/>); absent (or empty) while it goes on. A restored game that has ended opens on it.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? S_Ending;
 }

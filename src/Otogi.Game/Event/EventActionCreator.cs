@@ -57,6 +57,9 @@ public sealed class EventActionCreator : Component, ITapHandler
 
     static readonly EventActionTrigger NoTrigger = new();
 
+    /// <summary>Frames the initialization pass waits for a configuration assigned after creation.</summary>
+    public const int ConfigGraceFrames = 60;
+
     static EventActionCreator() => Runtime.Resetting += static () => NowEventList.Clear();
 
     EventActionTrigger Trigger => eventActionConfig?.eventActionTrigger ?? NoTrigger;
@@ -94,9 +97,22 @@ public sealed class EventActionCreator : Component, ITapHandler
     public async Task InitializeGame()
     {
         NowEventList.Clear();
-        await WaitUntilConfigIsNotNullAsync();
-        var config = eventActionConfig!;
-        foreach (var step in config.actionList ?? []) step?.Initialize(config);
+        // A configuration assigned just after creation is waited for; one that content never gave would hold the
+        // stage's start-up for good, so after a grace the creator is skipped.
+        for (int f = 0; f < ConfigGraceFrames && eventActionConfig is null; f++) await FrameTasks.NextFrame();
+        var config = eventActionConfig;
+        if (config is null)
+        {
+            Log.Error($"'{SceneObject.Path}': an EventActionCreator has no eventActionConfig; it is skipped");
+            IsInitialized = true;
+            return;
+        }
+        var steps = config.actionList ?? [];
+        for (int i = 0; i < steps.Count; i++)
+        {
+            if (steps[i] is { } step) step.Initialize(config);
+            else Log.Error($"'{SceneObject.Path}': step {i} of the event is empty; it is skipped");
+        }
 
         var trigger = Trigger;
         if (trigger.triggerType == EventActionTriggerType.Gimmick)
@@ -118,13 +134,13 @@ public sealed class EventActionCreator : Component, ITapHandler
     public Task WaitUntilConfigIsNotNullAsync() =>
         eventActionConfig is not null ? Task.CompletedTask : FrameTasks.WaitUntil(() => eventActionConfig is not null);
 
-    /// <summary>Every step is ready to run (true for no steps).</summary>
+    /// <summary>Every step is ready to run (true for no steps; an empty step is skipped, so it counts as ready).</summary>
     public bool IsSelectActionNotNull()
     {
         var steps = eventActionConfig?.actionList;
         if (steps is null) return true;
         for (int i = 0; i < steps.Count; i++)
-            if (steps[i] is not { } step || !step.IsInitialized()) return false;
+            if (steps[i] is { } step && !step.IsInitialized()) return false;
         return true;
     }
 
@@ -210,6 +226,8 @@ public sealed class EventActionCreator : Component, ITapHandler
         bool listed = type is not (EventActionTriggerType.Initialize or EventActionTriggerType.Loop) && !FreeMove;
         if (listed) NowEventList.Add(this);
         NowEvent = true;
+        int at = -1;
+        EventAction? current = null;
         try
         {
             var key = config.progressKey;
@@ -217,22 +235,28 @@ public sealed class EventActionCreator : Component, ITapHandler
             var steps = config.actionList ?? [];
             for (int i = 0; i < steps.Count; i++)
             {
-                var step = steps[i];
-                if (step is { eventActionType: EventActionType.DoneProgress })
+                at = i;
+                var step = current = steps[i];
+                if (step is null) continue; // reported when the creator was prepared
+                if (step.eventActionType == EventActionType.DoneProgress)
                 {
                     // Listeners react at once, while the rest of this run goes on.
                     Progress.DoneProgress(key);
                     continue;
                 }
-                var action = step?.selectAction
-                    ?? throw new InvalidOperationException($"step {i} ({step?.eventActionType}) has no action");
-                await (action.Act() ?? throw new InvalidOperationException($"step {i} ({step!.eventActionType}) returned no task"));
+                var action = step.selectAction
+                    ?? throw new InvalidOperationException($"a {step.eventActionType} step has no action to run");
+                await (action.Act() ?? throw new InvalidOperationException("the step's action returned no task"));
             }
+            at = -1;
             if (!Progress.IsDoneProgress(key)) Progress.DoneProgress(key);
         }
-        catch (Exception)
+        catch (Exception ex)
         {
-            // A failing step ends the run quietly: the rest is skipped and the key is not marked.
+            // A failing step ends the run: the rest is skipped and the key is not marked. The reason is the
+            // author's only clue, so it is logged.
+            var where = at >= 0 ? $"step {at} ({current?.eventActionType})" : "marking its key";
+            Log.Error($"'{SceneObject.Path}': {where} of the event failed, so the run ends here and {config.progressKey} stays open: {ex.Message}");
         }
         finally
         {
@@ -290,11 +314,18 @@ public sealed class EventActionCreator : Component, ITapHandler
         return trigger.needItemTypes is { } accepted && Array.IndexOf(accepted, selected) >= 0;
     }
 
-    /// <summary>Another creator on the object wants the selected item and its key is still open.</summary>
+    /// <summary>Another creator on the object takes the tap with the selected item: it wants that item and its key
+    /// is still open. When this creator wants the item too, only a creator before it in component order does, so of
+    /// two creators wanting the same item the first runs rather than each leaving the tap to the other.</summary>
     public bool OthersUseItemCheck()
     {
+        bool wantsItToo = IsCorrectItem() && !IsDoneKey();
+        var order = wantsItToo ? SceneObject.GetComponents<EventActionCreator>() : null;
         foreach (var other in OtherEventActionCreatorsSameObject)
-            if (other is not null && other.IsCorrectItem() && !other.IsDoneKey()) return true;
+        {
+            if (other is null || !other.IsCorrectItem() || other.IsDoneKey()) continue;
+            if (order is null || order.IndexOf(other) < order.IndexOf(this)) return true;
+        }
         return false;
     }
 

@@ -34,6 +34,12 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     /// <summary>The large picture.</summary>
     public UiImage? itemImage;
 
+    /// <summary>The shown item's name, from the term "Item/" and its kind ("Collection/" and its kind for a collection item); may be left out.</summary>
+    public LocalizedText? itemName;
+
+    /// <summary>A line about the shown item, from the term "ItemText/" and its kind ("CollectionText/" for a collection item); may be left out.</summary>
+    public LocalizedText? itemText;
+
     /// <summary>An item change or mix has run since the window was last tapped.</summary>
     [NonSerialized]
     public bool changed;
@@ -48,6 +54,10 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     /// <summary>The window is examining an item from the bar.</summary>
     [NonSerialized]
     public bool IsPresent;
+
+    /// <summary>The examine screen is hidden for another screen (<see cref="GoExScr"/>) until the back button brings it back.</summary>
+    [NonSerialized]
+    public bool IsAway;
 
     static readonly Vector3 ItemPunch = new(0.1f);
     static readonly Vector3 WindowPunch = new(0.01f);
@@ -69,10 +79,12 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     {
         // Looked up first, so a kind without an entry changes nothing.
         var data = Database.Entry(type);
+        ComeBack();
         closeBtn?.SceneObject.SetActive(true);
         MoveBtn.INEventAction = true;
         IsPresent = true;
         if (itemImage is not null) itemImage.Sprite = data.ItemSprite;
+        Describe("Item/", "ItemText/", type.ToString());
         AddEventActionCreator(type).Forget($"attaching the event of {type} in the item window");
         ScrItemType = type;
         Show();
@@ -85,8 +97,10 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     public void OnlyPresentItemWindow(ItemType type, bool animation)
     {
         var data = Database.Entry(type);
+        ComeBack();
         closeBtn?.SceneObject.SetActive(false);
         if (itemImage is not null) itemImage.Sprite = data.ItemSprite;
+        Describe("Item/", "ItemText/", type.ToString());
         ScrItemType = type;
         Show();
         if (animation && itemImage is not null) Punch(itemImage.Transform, ItemPunch);
@@ -97,8 +111,10 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     public void PresentItemWindow(CollectionItemtype type, bool animation)
     {
         var data = Database.Entry(type);
+        ComeBack();
         closeBtn?.SceneObject.SetActive(true);
         if (itemImage is not null) itemImage.Sprite = data.ItemSprite;
+        Describe("Collection/", "CollectionText/", type.ToString());
         ScrItemType = ItemType.none;
         Show();
         if (animation) Punch(Transform, WindowPunch);
@@ -107,6 +123,7 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
 
     public void DismissItemWindow()
     {
+        ComeBack();
         MoveBtn.INEventAction = false;
         IsPresent = false;
         RemoveEventActionCreator();
@@ -140,15 +157,29 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
     /// <summary>A tap on the window allows the next item change.</summary>
     public void OnTap(PointerEvent e) => changed = false;
 
-    /// <summary>Hides the examine screen for another screen; the next back-button press brings it back.</summary>
+    /// <summary>Hides the examine screen for another screen; the next back-button press (or Escape) brings it back.
+    /// Meanwhile the back button is offered, though the window still holds the stage.</summary>
     public void GoExScr(ItemType scrItem, string exScrName)
     {
         if (scrItem != ScrItemType) return;
         Hide();
+        IsAway = true;
         MoveBtn.OnClickBackBtnAction = BackExScr;
     }
 
-    public void BackExScr() => Show();
+    /// <summary>Shows the examine screen again; the back button goes back to its own work.</summary>
+    public void BackExScr()
+    {
+        ComeBack();
+        Show();
+    }
+
+    void ComeBack()
+    {
+        IsAway = false;
+        // A later back press must not bring back a window that was closed or shown again meanwhile.
+        if (MoveBtn.OnClickBackBtnAction == BackExScr) MoveBtn.OnClickBackBtnAction = null;
+    }
 
     /// <summary>Has no effect.</summary>
     public void ChangeItemCheck() { }
@@ -224,6 +255,20 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
         if (timeline is null) return Task.CompletedTask;
         timeline.Play();
         return FrameTasks.DelaySeconds((float)timeline.duration, DestroyToken);
+    }
+
+    void Describe(string namePrefix, string textPrefix, string kind)
+    {
+        Say(itemName, namePrefix + kind);
+        Say(itemText, textPrefix + kind);
+
+        // A kind without a text leaves the line empty rather than showing the previous item's.
+        static void Say(LocalizedText? line, string term)
+        {
+            if (line is null) return;
+            line.Term = term;
+            if (!line.Refresh() && line.GetComponent<TextLabel>() is { } label) label.Text = "";
+        }
     }
 
     void Show()

@@ -27,6 +27,11 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
     [NonSerialized]
     public Map? currentMap;
 
+    /// <summary>The map on screen: the last one shown. It runs ahead of <see cref="currentMap"/> while a change waits
+    /// for the running events, and differs from it after a change that is not saved.</summary>
+    [NonSerialized]
+    public Map? shownMap;
+
     /// <summary>Recomputed each frame: the back button may lead to the previous map.</summary>
     [NonSerialized]
     public bool CanBackPreviousMap;
@@ -51,6 +56,9 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
     public List<Vector3> beforeZoomPos = new();
     [NonSerialized]
     public List<float> beforeOrthoSize = new();
+
+    // Raised when a map change ends the zoom: a zoom or back step still under way must not act on the new map.
+    int zoomEpoch;
 
     /// <summary>Duration of a back step from a zoom, seconds.</summary>
     public float ZoomTime = 0.5f;
@@ -102,6 +110,8 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
     void PlaceCamera(Map map)
     {
         var t = Vcam.Transform;
+        // A step or move still under way would pull the camera off the position it is put on.
+        Tweens.Kill(t);
         t.LocalPosition = new Vector3(map.currentIndexX * GridStepX, map.currentIndexY * GridStepY, t.LocalPosition.Z);
     }
 
@@ -162,18 +172,22 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
     {
         if (Resolve(mapName, out var name) is not { } map) return;
         if (!dontSave) SaveCurrentMap(name).Forget("switching the current map");
+        // The zoom belonged to the map left behind: back must not lead into it.
+        EndZoom();
+        shownMap = map;
         PlaceCamera(map);
         map.PresentMap();
         foreach (var (key, other) in maps)
             if (key != name && other is not null && other != map) other.HideMap();
     }
 
-    /// <summary>Makes the map named in the saved record current and puts the camera on its position, without a tween.</summary>
+    /// <summary>Makes the map named in the saved record current and puts the camera, without a tween, on the position
+    /// of the map on screen: after a change in the same event that is the new map, not the one still current.</summary>
     public void LoadMap()
     {
         if (Resolve(currentMapName, out _) is not { } map) return;
         currentMap = map;
-        PlaceCamera(map);
+        PlaceCamera(shownMap ?? map);
     }
 
     /// <summary>Goes back to a previous map, at the authored X index unless that says to keep the map's own.</summary>
@@ -254,6 +268,7 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
 
         Log.Info($"{from} {target}");
         MoveBtn.DisableMove = true;
+        int epoch = zoomEpoch;
         beforeZoomPos.Add(from);
         beforeOrthoSize.Add(vcam.OrthographicSize);
         Tweens.Move(t, new Vector3(target.X, target.Y, from.Z), zoomtime).SetEase(Ease.InOutSine);
@@ -263,6 +278,7 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
                 .SetEase(Ease.InOutSine)
                 .SetUnscaled();
             await FrameTasks.DelaySeconds(zoomtime);
+            if (epoch != zoomEpoch) return;
         }
         else vcam.OrthographicSize = size;
         IsZoom = true;
@@ -284,12 +300,15 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
             return;
         }
         MoveBtn.DisableMove = true;
+        int epoch = zoomEpoch;
         try { await Notify(OnZoomOut, "a zoom-out handler"); }
         catch
         {
             MoveBtn.DisableMove = false;
             throw;
         }
+        // A zoom-out handler changed the map: the zoom is already over.
+        if (epoch != zoomEpoch) return;
         var vcam = Vcam;
         int top = beforeZoomPos.Count - 1;
         Tweens.Move(vcam.Transform, beforeZoomPos[top], ZoomTime).SetEase(Ease.InOutSine);
@@ -303,6 +322,21 @@ public sealed class MapManager : SingletonBehaviour<MapManager>
             })
             .OnKill(static () => MoveBtn.DisableMove = false);
         await FrameTasks.NextFrame();
+    }
+
+    /// <summary>Drops every zoom level at once: the camera goes back to the unzoomed size, and a zoom or back step
+    /// under way stops where it is.</summary>
+    void EndZoom()
+    {
+        if (!IsZoom && beforeZoomPos.Count == 0) return;
+        var vcam = Vcam;
+        Tweens.Kill(vcam);
+        vcam.OrthographicSize = orthoSize;
+        beforeZoomPos.Clear();
+        beforeOrthoSize.Clear();
+        IsZoom = false;
+        zoomEpoch++;
+        MoveBtn.DisableMove = false;
     }
 
     /// <summary>Calls every handler in registration order and waits for the last one's task.</summary>

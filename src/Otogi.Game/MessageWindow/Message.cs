@@ -1,3 +1,4 @@
+using Otogi.Engine;
 namespace Otogi.Game;
 
 /// <summary>The speaker portraits: a character with an expression.</summary>
@@ -32,7 +33,8 @@ public enum CharactorType
     Eihei2 = 26,
 }
 
-/// <summary>One line of a message: a localization term relative to the caller's category.</summary>
+/// <summary>One line of a message: a localization term relative to the caller's category; content may write the term alone.</summary>
+[ContentShorthand(nameof(term))]
 public sealed class messageTerm
 {
     public string term = "";

@@ -23,6 +23,10 @@ public sealed class MessageWindowUI : Component
 /// click, a tap showing the rest of the line and a further tap going on. The last line of a message can
 /// open the yes/no choice instead of waiting for a tap. Taps are read from the primary pointer, so a
 /// touch anywhere on the screen counts.
+/// Presentations take turns: one asked for while another is on screen waits until it has ended, so each
+/// is read and one touch advances one. A presentation asked for while the one on screen waits on its
+/// choice is the choice's answer speaking (the yes or no creator's messages): it goes on top at once, and
+/// the waiting one goes on when it has ended.
 /// </summary>
 public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
 {
@@ -47,6 +51,15 @@ public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
 
     /// <summary>The speaker table's file under <c>content/data/</c>, read at creation when <see cref="charactorData"/> is not authored.</summary>
     public string? charactorDataPath;
+
+    sealed class Turn
+    {
+        public bool InChoice;
+    }
+
+    // The presentations on screen, the newest last; more than one only while those below wait on a choice.
+    readonly List<Turn> onScreen = new();
+    readonly Queue<(Turn turn, TaskCompletionSource go)> waiting = new();
 
     protected override void OnAwake()
     {
@@ -74,6 +87,7 @@ public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
     {
         var ui = messageWindowUI ?? throw new InvalidOperationException($"the message window '{SceneObject.Path}' has no panel (messageWindowUI)");
         var token = DestroyToken;
+        var turn = await TakeTurn(token);
         try
         {
             foreach (var message in messages ?? [])
@@ -104,7 +118,11 @@ public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
                         var choice = buttonContainerUI ?? throw new InvalidOperationException($"the message window '{SceneObject.Path}' has no choice buttons (buttonContainerUI)");
                         var yes = message.yesAction ?? throw new InvalidOperationException($"a choice message ({key}) has no yes action");
                         choice.PresentChooseButton(yes, message.noAction);
-                        await FrameTasks.WaitUntil(() => !choice.IsPresentButtonContainer, token);
+                        turn.InChoice = true;
+                        try { await FrameTasks.WaitUntil(() => !choice.IsPresentButtonContainer, token); }
+                        finally { turn.InChoice = false; }
+                        // Something asked for during the choice may still be on screen.
+                        if (onScreen[^1] != turn) await FrameTasks.WaitUntil(() => onScreen[^1] == turn, token);
                         continue;
                     }
 
@@ -118,10 +136,42 @@ public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
         }
         finally
         {
-            // A failed or cancelled presentation must not leave the panel covering the stage.
+            onScreen.Remove(turn);
+            bool handedOn = HandOn();
+            // A failed or cancelled presentation must not leave the panel covering the stage; one handed on
+            // keeps it up for the next.
             ui.NextTriangle?.SetActive(false);
-            if (!ui.IsDestroyed) ui.SceneObject.SetActive(false);
+            if (!ui.IsDestroyed && !handedOn) ui.SceneObject.SetActive(false);
         }
+    }
+
+    async Task<Turn> TakeTurn(CancellationToken token)
+    {
+        var turn = new Turn();
+        if (onScreen.Count == 0 || onScreen[^1].InChoice)
+        {
+            onScreen.Add(turn);
+            return turn;
+        }
+        var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        waiting.Enqueue((turn, go));
+        using (token.Register(() => go.TrySetCanceled(token)))
+            await go.Task;
+        return turn;
+    }
+
+    // Gives the window to the longest-waiting presentation once the screen is free.
+    bool HandOn()
+    {
+        if (onScreen.Count > 0) return false;
+        while (waiting.TryDequeue(out var next))
+        {
+            if (next.go.Task.IsCompleted) continue;
+            onScreen.Add(next.turn);
+            next.go.SetResult();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -136,11 +186,12 @@ public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
         var token = DestroyToken;
         var prefix = charaName is null ? "" : charaName + "\n";
         var full = prefix + text;
-        int total = full.Length;
+        // Furigana markup is not read out: the count runs over the characters a reader sees.
+        int total = Ruby.PlainLength(full), shown = Ruby.PlainLength(prefix);
         label.Text = full;
-        label.VisibleCharacters = prefix.Length + 1;
+        label.VisibleCharacters = shown + 1;
 
-        for (int n = prefix.Length + 1; n <= total; n++)
+        for (int n = shown + 1; n <= total; n++)
         {
             label.VisibleCharacters = n;
             if (Input.PointerWentDown) { label.VisibleCharacters = total; return; }

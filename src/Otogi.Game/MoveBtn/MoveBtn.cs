@@ -91,11 +91,12 @@ public sealed class MoveBtn : Component
 
     bool Offered()
     {
+        // The item window stepped aside for another screen: back is the way to it.
+        if (ItemWindow.I is { IsAway: true })
+            return type == ButtonType.Back && !HeldElsewhere();
         if (INEventAction
             || ItemWindow.I is { IsPresent: true }
-            || GimmickManager.I is { IsPresentGimmickScr: true }
-            || (EventActionCreator.NowEventList.Count > 0 && !JudgeFreeMove())
-            || GameDirector.I is { IsEndGame: true })
+            || HeldElsewhere())
             return false;
         if (MapManager.I is not { } maps) return false;
         return type switch
@@ -109,6 +110,12 @@ public sealed class MoveBtn : Component
             _ => false,
         };
     }
+
+    // An event, the puzzle screen or the ending holds the stage.
+    bool HeldElsewhere() =>
+        GimmickManager.I is { IsPresentGimmickScr: true }
+        || (EventActionCreator.NowEventList.Count > 0 && !JudgeFreeMove())
+        || GameDirector.I is { IsEndGame: true };
 
     /// <summary>Shows the button (opaque, taking touches, button on) or hides it.</summary>
     public void EnableBtn(bool value)
@@ -155,6 +162,11 @@ public sealed class MoveBtn : Component
     async Task Back()
     {
         if (DisableMove) return;
+        if (ItemWindow.I is { IsAway: true } window)
+        {
+            window.BackExScr();
+            return;
+        }
         if (MapManager.I is not { } maps) return;
         if (maps.IsZoom)
         {

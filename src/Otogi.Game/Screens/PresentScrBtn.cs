@@ -2,7 +2,8 @@ using Otogi.Engine;
 
 namespace Otogi.Game;
 
-/// <summary>A button that opens a screen, and may ask for a timed interstitial as it does.</summary>
+/// <summary>A button that opens a screen, and may ask for a timed interstitial as it does. It waits while
+/// another screen is open (<see cref="ModalScreens"/>).</summary>
 public sealed class PresentScrBtn : Component
 {
     /// <summary>The screen to show.</summary>
@@ -21,6 +22,8 @@ public sealed class PresentScrBtn : Component
 
     void OnClick()
     {
+        // One screen at a time: the one open must be closed first.
+        if (ModalScreens.AnyOpen(except: canvas)) return;
         if (canvas is not null) UsefulMethod.Present(canvas);
         if (showTimerAd) GoogleAdManager.I?.ShowTimerAd();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Otogi.Engine;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 using Key = Otogi.Engine.Key;
@@ -9,7 +10,7 @@ public enum WalkthroughStepKind
 {
     Scene, Tap, Select, Click, Wait, WaitUntil,
     ExpectDone, ExpectNotDone, ExpectScene, ExpectEnding, ExpectLog,
-    Key, Quit, Restart, TapAt,
+    Key, Quit, Restart, TapAt, MarkDone,
 }
 
 /// <summary>One step of a walkthrough file, with the place it was written, for the messages.</summary>
@@ -29,6 +30,8 @@ public sealed class WalkthroughStep
     public bool Success { get; init; }
     /// <summary>A tap at a point of the authored frame (1080 × 1920, origin top left).</summary>
     public System.Numerics.Vector2 Point { get; init; }
+    /// <summary>The steps a markDone step marks, in the order written.</summary>
+    public IReadOnlyList<ProgressKey> Marks { get; init; } = [];
 
     public string Where => $"{File}:{Line}";
 
@@ -50,6 +53,7 @@ public sealed class WalkthroughStep
         WalkthroughStepKind.Quit => "quit",
         WalkthroughStepKind.Restart => "restart",
         WalkthroughStepKind.TapAt => string.Create(CultureInfo.InvariantCulture, $"tapAt: [{Point.X}, {Point.Y}]"),
+        WalkthroughStepKind.MarkDone => $"markDone: [{string.Join(", ", Marks)}]",
         _ => Kind.ToString(),
     };
 }
@@ -79,8 +83,11 @@ public sealed class WalkthroughFormatException(IReadOnlyList<string> errors)
 /// - key: Escape
 /// - tapAt: [540, 960]
 /// - restart
+/// - markDone: [opening..RepairFune, collection_shell]
 /// </code>
 /// A <c>tapAt</c> presses wherever the point is, whatever is there (or nothing): the way to tap where nothing reacts.
+/// <c>markDone</c> marks steps as if they were played (a range <c>a..b</c> takes every step from a to b in the
+/// order of <see cref="ProgressKey"/>), so a walkthrough of a late chapter can start where the earlier ones end.
 /// </summary>
 public sealed class Walkthrough
 {
@@ -93,10 +100,14 @@ public sealed class Walkthrough
     public static Walkthrough Load(string path)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try { text = ContentText.ReadFile(path, path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new WalkthroughFormatException([$"{path}: cannot read the walkthrough: {ex.Message}"]);
+        }
+        catch (ContentException ex)
+        {
+            throw new WalkthroughFormatException([.. ex.Errors.Select(e => $"{e.File}:{e.Line}: {e.Message}")]);
         }
         return Parse(text, path);
     }
@@ -107,14 +118,14 @@ public sealed class Walkthrough
         var errors = new List<string>();
         var steps = new List<WalkthroughStep>();
         var yaml = new YamlStream();
-        var parser = new Parser(new StringReader(text));
+        var parser = YamlLimits.Guard(new Parser(new StringReader(text)));
         try { yaml.Load(parser); }
         catch (YamlException ex)
         {
             throw new WalkthroughFormatException([$"{file}:{ex.Start.Line}: {ex.Message}"]);
         }
-        // The scanner fails this way on some unfinished flow collections.
-        catch (InvalidOperationException)
+        // The scanner fails this way on some unfinished flow collections, the document model on some event orders.
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
             throw new WalkthroughFormatException([$"{file}:{parser.Current?.Start.Line ?? 1}: not valid YAML (an unclosed bracket or quote?)"]);
         }
@@ -185,8 +196,9 @@ public sealed class Walkthrough
             "expectLog" => Step(WalkthroughStepKind.ExpectLog, Word(value, key)),
             "key" => Step(WalkthroughStepKind.Key, k: Named<Key>(value, key)),
             "tapAt" => new WalkthroughStep { Kind = WalkthroughStepKind.TapAt, File = file, Line = line, Point = Point(value) },
+            "markDone" => new() { Kind = WalkthroughStepKind.MarkDone, File = file, Line = line, Marks = Marks(value) },
             _ => throw new FormatException($"unknown step '{key}'; steps are scene, tap, tapAt, select, click, wait, waitUntil, "
-                + "expectDone, expectNotDone, expectScene, expectEnding, expectLog, key, quit, restart"),
+                + "expectDone, expectNotDone, expectScene, expectEnding, expectLog, key, quit, restart, markDone"),
         };
     }
 
@@ -224,6 +236,24 @@ public sealed class Walkthrough
         }
         if (xy[0] < 0 || xy[0] >= 1080 || xy[1] < 0 || xy[1] >= 1920) throw new FormatException(form);
         return new(xy[0], xy[1]);
+    }
+
+    static List<ProgressKey> Marks(YamlNode value)
+    {
+        if (value is not YamlSequenceNode list || list.Children.Count == 0)
+            throw new FormatException("markDone takes a list of steps or ranges, e.g. [opening..RepairFune, collection_shell]");
+        var marks = new List<ProgressKey>();
+        foreach (var item in list.Children)
+        {
+            var text = Word(item, "markDone");
+            int dots = text.IndexOf("..", StringComparison.Ordinal);
+            if (dots < 0) { marks.Add(Named<ProgressKey>(item, "markDone")); continue; }
+            var from = Named<ProgressKey>(new YamlScalarNode(text[..dots]), "markDone");
+            var to = Named<ProgressKey>(new YamlScalarNode(text[(dots + 2)..]), "markDone");
+            if (to < from) throw new FormatException($"markDone: the range '{text}' runs backwards");
+            for (var k = from; k <= to; k++) marks.Add(k);
+        }
+        return marks;
     }
 
     static string Word(YamlNode value, string key) =>

@@ -64,12 +64,36 @@ public sealed class WalkthroughRunner : IDisposable
     /// <summary>Told of each step before it runs.</summary>
     public event Action<WalkthroughStep>? StepStarting;
 
+    /// <summary>Told of each step that held, with its number (from 1), once it has run.</summary>
+    public event Action<WalkthroughStep, int>? StepFinished;
+
+    /// <summary>Told of the new host a restart makes.</summary>
+    public event Action<GameHost>? HostReplaced;
+
+    /// <summary>When set, the game quits and restarts from its save (as a player does) before the first tap or item
+    /// selection at least this many steps after the last restart at which the stage is at rest: no event running,
+    /// nothing zoomed or laid over the stage, no item held. What the save does not keep is what such a run finds.</summary>
+    public int? RestartEvery { get; set; }
+
+    /// <summary>Restarts made for <see cref="RestartEvery"/>.</summary>
+    public int Restarts { get; private set; }
+
+    /// <summary>Seconds run after such a restart, for the stage to set itself up again.</summary>
+    public const double RestartSettleSeconds = 3;
+
     public WalkthroughResult Run(Walkthrough walkthrough)
     {
-        int run = 0;
+        int run = 0, sinceRestart = 0;
         foreach (var step in walkthrough.Steps)
         {
             run++;
+            if (RestartEvery is { } every && ++sinceRestart > every && AtRest(step))
+            {
+                Restart();
+                Host.RunSeconds(RestartSettleSeconds);
+                Restarts++;
+                sinceRestart = 0;
+            }
             StepStarting?.Invoke(step);
             (string expected, string found)? miss;
             try { miss = Execute(step); }
@@ -77,6 +101,7 @@ public sealed class WalkthroughRunner : IDisposable
             {
                 miss = ("the step to run", ex.Message);
             }
+            if (miss is null) StepFinished?.Invoke(step, run);
             if (miss is { } m)
                 return new WalkthroughResult
                 {
@@ -150,10 +175,25 @@ public sealed class WalkthroughRunner : IDisposable
             case WalkthroughStepKind.TapAt:
                 Host.TapAt(step.Point);
                 return null;
+            case WalkthroughStepKind.MarkDone:
+                if (ProgressDirector.I is not { } progress) return ("a stage to mark steps in", "no ProgressDirector in the scene");
+                foreach (var k in step.Marks) progress.DoneProgress(k);
+                return null;
             default:
                 return ("a known step", step.Kind.ToString());
         }
     }
+
+    /// <summary>Whether the stage is at rest before <paramref name="next"/>, so a restart from the save changes nothing it needs.</summary>
+    bool AtRest(WalkthroughStep next) =>
+        !quit && next.Kind is WalkthroughStepKind.Tap or WalkthroughStepKind.Select
+        && ProgressDirector.I is not null && GameDirector.I is { SetUpEnd: true, IsEndGame: false }
+        && EventActionCreator.NowEventList.Count == 0
+        && MapManager.I is not { IsZoom: true }
+        && ItemWindow.I is not { IsPresent: true }
+        && GimmickManager.I is not { IsPresentGimmickScr: true }
+        && CautionScr.I is not { IsShown: true }
+        && (next.Kind == WalkthroughStepKind.Select || ItemManager.I is not { } items || items.currentItem == ItemType.none);
 
     /// <summary>Null when the scene has no progress service.</summary>
     static bool? Done(ProgressKey key) => ProgressDirector.I?.IsDoneProgress(key);
@@ -168,6 +208,7 @@ public sealed class WalkthroughRunner : IDisposable
         bool hadScene = Host.Runtime.Scenes.Exists(scene);
         Host.Dispose();
         Host = GameSetup.CreateHost(options, logToConsole);
+        HostReplaced?.Invoke(Host);
         quit = false;
         if (hadScene) Host.LoadScene(scene);
     }

@@ -137,3 +137,20 @@ public sealed class LoaderSeed
 // Two components sharing a simple name, to show the lookup refuses to guess.
 public static class LoaderTwinA { public sealed class LoaderTwin : Component { } }
 public static class LoaderTwinB { public sealed class LoaderTwin : Component { } }
+
+/// <summary>A record that content may write as its term alone.</summary>
+[ContentShorthand(nameof(term))]
+public sealed class LoaderLine
+{
+    public string term = "";
+    public int weight = 1;
+}
+
+/// <summary>Holds lines and notes, for shorthand and template uses in lists.</summary>
+public sealed class LoaderScript : Component
+{
+    public List<LoaderLine> lines = new();
+    public List<LoaderNote> notes = new();
+    public LoaderNote? single;
+    public SceneObject? target;
+}

@@ -6,7 +6,25 @@ namespace Otogi.Engine.Tests;
 public class WebPictureTests
 {
     static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 1, 0, 0, 0, 1, 8, 6, 0, 0, 0];
-    static readonly byte[] Jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F'];
+    // Start, an application segment, then the frame header with the size (1 × 1).
+    static readonly byte[] Jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0, 4, (byte)'J', (byte)'F', 0xFF, 0xC0, 0, 11, 8, 0, 1, 0, 1, 1, 1, 0x11, 0];
+
+    /// <summary>A PNG header declaring a picture of the given size (the pixels need not follow to be refused).</summary>
+    static byte[] PngOf(uint width, uint height)
+    {
+        var b = (byte[])Png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), height);
+        return b;
+    }
+
+    static byte[] JpegOf(ushort width, ushort height)
+    {
+        var b = (byte[])Jpeg.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(13), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(15), width);
+        return b;
+    }
     static readonly byte[] Html = "<html>not a picture</html>"u8.ToArray();
     const int SmallLimit = 64 * 1024;
 
@@ -98,7 +116,18 @@ public class WebPictureTests
             for (int i = 0; i < 200; i++) { await s.WriteAsync(Png.AsMemory(0, 1), ct); await Task.Delay(25, ct); }
         },
         ["/silent"] = (s, ct) => Task.Delay(TimeSpan.FromSeconds(5), ct),
+        ["/to-ftp"] = Redirect("ftp://127.0.0.1/x.png"),
+        ["/to-file"] = Redirect("file:///etc/passwd"),
+        ["/to-data"] = Redirect("data:image/png;base64,iVBORw0KGgo="),
+        ["/hop1"] = Redirect("/hop2"),
+        ["/hop2"] = Redirect("hop3"),
+        ["/hop3"] = Redirect("/to-file"),
+        ["/huge.png"] = LocalHttpServer.Ok(PngOf(8192, 8192)),
+        ["/wide.jpg"] = LocalHttpServer.Ok(JpegOf(60000, 2), "image/jpeg"),
     };
+
+    static Func<Stream, CancellationToken, Task> Redirect(string location) => (s, ct) =>
+        LocalHttpServer.Write(s, $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", ct);
 
     public static TheoryData<string, WebPictureOutcome, string> ServedCases => new()
     {
@@ -113,6 +142,12 @@ public class WebPictureTests
         { "/big-unannounced", WebPictureOutcome.Other, "larger than 65536 bytes" },
         { "/slow-body", WebPictureOutcome.ConnectionError, "no complete answer within 0.4 s" },
         { "/silent", WebPictureOutcome.ConnectionError, "no complete answer within 0.4 s" },
+        { "/to-ftp", WebPictureOutcome.Other, "redirected to ftp: only http and https" },
+        { "/to-file", WebPictureOutcome.Other, "redirected to file: only http and https" },
+        { "/to-data", WebPictureOutcome.Other, "redirected to data: only http and https" },
+        { "/hop1", WebPictureOutcome.Other, "redirected to file:" },
+        { "/huge.png", WebPictureOutcome.Other, "8192 × 8192 pixels" },
+        { "/wide.jpg", WebPictureOutcome.Other, "60000 × 2 pixels" },
     };
 
     [Theory]
@@ -185,5 +220,36 @@ public class WebPictureTests
         Assert.Null(resumed);
         RunUntilDone(rt, task);
         Assert.Equal((loopThread, true, Png.Length), resumed);
+    }
+
+    sealed class ThrowingHandler(Exception fault) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) => throw fault;
+    }
+
+    [Theory]
+    [InlineData(typeof(InvalidOperationException))]
+    [InlineData(typeof(NotSupportedException))]
+    [InlineData(typeof(UriFormatException))]
+    [InlineData(typeof(System.Security.Authentication.AuthenticationException))]
+    public async Task Whatever_the_transfer_throws_ends_as_a_failed_result(Type kind)
+    {
+        using var loader = new HttpWebPictureLoader(TimeSpan.FromSeconds(5), handler: new ThrowingHandler((Exception)Activator.CreateInstance(kind, "it broke")!));
+        var result = await loader.LoadAsync("https://pictures.test/x.png");
+        Assert.False(result.Succeeded);
+        Assert.Contains("it broke", result.Error);
+    }
+
+    [Fact]
+    public void Picture_sizes_are_read_from_the_header_and_capped_before_any_decoding()
+    {
+        Assert.Equal((1, 1), WebPicture.PixelSize(Png));
+        Assert.Equal((300, 200), WebPicture.PixelSize(JpegOf(300, 200)));
+        Assert.True(WebPicture.Check(PngOf(WebPicture.MaxSide, 512)).Succeeded);
+        Assert.False(WebPicture.Check(PngOf(WebPicture.MaxSide + 1, 1)).Succeeded);
+        Assert.False(WebPicture.Check(PngOf(WebPicture.MaxSide, WebPicture.MaxSide)).Succeeded);
+        Assert.False(WebPicture.Check(PngOf(0, 5)).Succeeded);
+        Assert.Contains("cannot be read", WebPicture.Check(Jpeg[..8]).Error);
+        Assert.Throws<InvalidDataException>(() => Sprite.FromPng(PngOf(8192, 8192), "huge"));
     }
 }

@@ -37,7 +37,44 @@ public class LineBreakerTests
         { "empty text is one empty line", "", 10, [""] },
         { "narrower than a glyph still makes progress", "abc", 0.5f, ["a", "b", "c"] },
         { "infinite width wraps only at line breaks", "the quick brown fox\njumps", float.PositiveInfinity, ["the quick brown fox", "jumps"] },
+        // units and signs that follow their number, and signs that come before it
+        { "no line starts with ％ after its number", "定価の20％引き", 5, ["定価の", "20％引き"] },
+        { "no line starts with ℃", "気温は30℃", 5, ["気温は", "30℃"] },
+        { "no line starts with ° or ‰", "あい30°え", 4, ["あい", "30°え"] },
+        { "no line starts with ′ ″", "あい5′6″", 5, ["あい", "5′6″"] },
+        { "no line starts with ¢", "あいう5¢", 4, ["あいう", "5¢"] },
+        { "no line ends with ￥ before its number", "価格は￥１５００", 4, ["価格は", "￥１５０", "０"] },
+        { "no line ends with ＄ € £ №", "あい№１２", 3, ["あい", "№１２"] },
+        { "no line ends with #", "あい#１", 3, ["あい", "#１"] },
+        // voiced sound marks stay with their kana
+        { "a half-width voiced mark does not start a line", "ｱｲｳｶﾞ", 4, ["ｱｲｳ", "ｶﾞ"] },
+        { "a half-width semi-voiced mark does not start a line", "ｱｲｳﾊﾟ", 4, ["ｱｲｳ", "ﾊﾟ"] },
+        { "spacing voiced marks do not start a line", "あいう゛゜", 4, ["あい", "う゛゜"] },
+        { "〞 does not start a line", "〝見出し〞", 4, ["〝見出", "し〞"] },
+        // hyphens and zero-width spaces
+        { "an ASCII hyphen after kana does not start a line", "ああ-いい", 2, ["あ", "あ-", "いい"] },
+        { "no line starts with U+200B", "あいう\u200Bえ", 3, ["あい", "う\u200Bえ"] },
+        { "English breaks after a hyphen between letters", "a well-known tale", 6, ["a", "well-", "known", "tale"] },
+        { "a hyphen after a space is not a break", "x -5 apples", 4, ["x -5", "appl", "es"] },
+        { "a hyphen between digits is no break", "call 555-1234", 8, ["call", "555-1234"] },
     };
+
+    [Fact]
+    public void A_furigana_base_is_never_split_across_lines()
+    {
+        var keep = new List<RubySpan> { new(2, 3, "りゅうぐうじょう") };
+        var text = "あい竜宮城へ";
+        var lines = LineBreaker.Wrap(text, 4, _ => 1f);
+        Assert.Equal(["あい竜宮", "城へ"], lines.Select(l => text.Substring(l.Start, l.Length)));
+        var kept = new List<TextLine>();
+        LineBreaker.Wrap(text, 4, new OneWide(), kept, keep);
+        Assert.Equal(["あい", "竜宮城へ"], kept.Select(l => text.Substring(l.Start, l.Length)));
+    }
+
+    readonly struct OneWide : ITextMeasure
+    {
+        public float Advance(int codepoint) => 1f;
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

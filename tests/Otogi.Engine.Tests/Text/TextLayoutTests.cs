@@ -94,4 +94,72 @@ public class TextLayoutTests
         Assert.Equal(-2f, layout.Glyphs[0].Y);
         Assert.Equal(2f, layout.Glyphs[2].Y);
     }
+
+    readonly struct Half : ITextMeasure
+    {
+        public float Advance(int codepoint) => 0.5f;
+    }
+
+    static readonly RubyStyle Readings = new(new Half(), 1f);
+
+    [Fact]
+    public void Furigana_sit_centred_over_their_base_in_a_band_above_the_line()
+    {
+        var layout = TextLayout.Build("あ{竜宮|りゅうぐう}へ", new Unit(), 2f, 10, 10, 0, 0, true, Readings);
+
+        Assert.Equal("あ竜宮へ", layout.Plain);
+        Assert.Equal([0f, 1f, 2f, 3f], layout.Glyphs.Select(g => g.X));
+        Assert.All(layout.Glyphs, g => Assert.Equal(1f, g.Y));
+        // Five readings half a unit wide, centred over x 1..3.
+        Assert.Equal("りゅうぐう", string.Concat(layout.RubyGlyphs.Select(g => char.ConvertFromUtf32(g.Codepoint))));
+        Assert.Equal([0.75f, 1.25f, 1.75f, 2.25f, 2.75f], layout.RubyGlyphs.Select(g => g.X));
+        Assert.All(layout.RubyGlyphs, g => Assert.Equal((0f, 1), (g.Y, g.Index)));
+        Assert.Equal(3f, layout.Height);
+    }
+
+    [Fact]
+    public void Without_a_ruby_style_only_the_bases_show_and_no_band_is_added()
+    {
+        var layout = TextLayout.Build("あ{竜宮|りゅうぐう}へ", new Unit(), 2f, 10, 10, 0, 0, true);
+
+        Assert.Equal(4, layout.Glyphs.Count);
+        Assert.Empty(layout.RubyGlyphs);
+        Assert.Equal((0f, 2f), (layout.Glyphs[0].Y, layout.Height));
+    }
+
+    [Fact]
+    public void A_base_moves_to_the_next_line_whole_with_its_reading_and_shows_when_its_first_character_does()
+    {
+        var layout = TextLayout.Build("あいう{竜宮城|りゅうぐうじょう}", new Unit(), 2f, 4, 10, 0, 0, true, Readings);
+
+        Assert.Equal(["あいう", "竜宮城"], layout.Lines.Select(l => layout.Plain.Substring(l.Start, l.Length)));
+        Assert.All(layout.RubyGlyphs, g => Assert.Equal(3f, g.Y));
+        Assert.Equal(0, layout.CountVisibleRuby(3));
+        Assert.Equal(8, layout.CountVisibleRuby(4));
+        Assert.Equal(8, layout.CountVisibleRuby(-1));
+    }
+
+    public static TheoryData<string, string, string> Markup => new()
+    {
+        // marked text, the plain text, the first problem ("" for none)
+        { "{浦島|うらしま}太郎", "浦島太郎", "" },
+        { "{{braces}} and {a|b}", "{braces} and a", "" },
+        { "{浦島うらしま}", "{浦島うらしま}", "has no '|' between its base and its reading" },
+        { "{|うらしま}", "{|うらしま}", "has no base before its '|'" },
+        { "{浦島|}", "{浦島|}", "has no reading after its '|'" },
+        { "{浦|島|うら}", "{浦|島|うら}", "has more than one '|'" },
+        { "{浦島|うら", "{浦島|うら", "is never closed" },
+        { "浦島}", "浦島}", "closes nothing" },
+        { "{浦\n島|うら}", "{浦\n島|うら}", "runs over a line break" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Markup))]
+    public void Malformed_markup_stays_as_written_and_is_named(string marked, string plain, string problem)
+    {
+        Assert.Equal(plain, Ruby.Parse(marked, null));
+        var problems = Ruby.Problems(marked);
+        if (problem.Length == 0) Assert.Empty(problems);
+        else Assert.Contains(problem, Assert.Single(problems));
+    }
 }

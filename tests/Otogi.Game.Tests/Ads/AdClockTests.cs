@@ -33,6 +33,31 @@ public sealed class AdClockTests
     }
 
     [Fact]
+    public void The_banner_goes_with_its_scene_so_the_title_has_none_and_the_next_stage_only_its_own()
+    {
+        using var rig = new AdRig();
+        rig.Runtime.Scenes.Register("Title", () => [new SceneObject("TitleDirector")]);
+        rig.Seconds(6);
+        var first = rig.LastBanner;
+        Assert.False(first.IsDestroyed);
+
+        rig.Runtime.Scenes.Load("Title");
+        rig.Seconds(6);
+        Assert.True(first.IsDestroyed);
+
+        rig.Runtime.Scenes.Load("StageScean");
+        rig.Seconds(6);
+        var live = rig.Ads.Units.OfType<ScriptedBannerAd>().Where(b => !b.IsDestroyed).ToList();
+        Assert.Equal([rig.LastBanner], live);
+
+        // The app-open show takes that one away, and with it every banner.
+        rig.Hub.IsAlreadyLaunch = true;
+        rig.Runtime.SendFocus(true);
+        rig.Frames(1);
+        Assert.DoesNotContain(rig.Ads.Units.OfType<ScriptedBannerAd>(), b => !b.IsDestroyed);
+    }
+
+    [Fact]
     public void A_banner_that_fails_to_load_only_logs_and_stays_held()
     {
         using var rig = new AdRig();

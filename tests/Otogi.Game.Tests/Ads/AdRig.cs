@@ -24,8 +24,9 @@ sealed class AdRig : IDisposable
     public readonly FixedReachability Net = new(true);
     public readonly ScriptedConsentService Consent = new();
     public readonly ScriptedReviewService Review = new();
-    public readonly AudioSource Music = new();
-    public readonly AudioSource Se = new();
+    /// <summary>The sound sources of the scene loaded last (each load of the scene makes its own).</summary>
+    public AudioSource Music { get; private set; } = new();
+    public AudioSource Se { get; private set; } = new();
 
     public AdRig(string sceneName = "StageScean", bool noAds = false, Master? master = null, bool autoAnswer = true)
     {
@@ -60,6 +61,7 @@ sealed class AdRig : IDisposable
 
     IReadOnlyList<SceneObject> Build(Master master)
     {
+        if (Music.SceneObject is not null) (Music, Se) = (new AudioSource(), new AudioSource());
         var music = new SceneObject("Music");
         music.AddComponent(Music);
         var se = new SceneObject("SE");

@@ -55,6 +55,34 @@ public sealed class InterstitialTests
         Assert.False(rig.Hub.IsEndAd);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_second_request_while_one_is_shown_waits_for_it_and_leaves_it_on_screen(int framesBetween)
+    {
+        using var rig = new AdRig(autoAnswer: false);
+        rig.Frames(1);
+        var ad = rig.Last(AdFormat.Interstitial);
+        ad.Fire(AdEvent.Loaded);
+        rig.Frames(1);
+
+        rig.Inter.ShowAd(0);
+        rig.Frames(framesBetween);
+        rig.Inter.ShowAd(0);
+        var waiting = rig.Inter.WaitForAdToFinish();
+        rig.Seconds(1);
+
+        Assert.True(ad.IsShowing);
+        Assert.False(ad.IsDestroyed);
+        Assert.True(rig.Inter.IsPlayAd && rig.Muted);
+        Assert.Empty(rig.ErrorLines);
+        Assert.False(waiting.IsCompleted);
+
+        ad.Fire(AdEvent.Closed);
+        rig.Await(waiting, maxFrames: 10);
+        Assert.Equal(1, rig.CallsStartingWith("show Interstitial"));
+    }
+
     [Fact]
     public void With_nothing_loaded_a_show_does_nothing_and_its_waiters_go_on_at_once()
     {

@@ -143,11 +143,38 @@ public sealed class AudioDirectorTests : IDisposable
         Assert.True(main0.isPlaying);
     }
 
+    public static TheoryData<string, Action<AudioDirector>, float[]> QuickRequests => new()
+    {
+        // Main, then a change to Beach cut short: the last request is what is heard.
+        { "a fade-out during a change", d => d.FadeoutBGM(0.5f), [0f, 0f, 0f] },
+        { "a change back during a change", d => d.PlayBGM(BGMType.Main, 1f), [0.8f, 0.5f, 0f] },
+        { "a second change of no time during a change", d => d.PlayBGM(BGMType.Main, 0f), [0.8f, 0.5f, 0f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickRequests))]
+    public void Of_music_requests_in_quick_succession_the_last_one_wins(string what, Action<AudioDirector> second, float[] volumes)
+    {
+        Load();
+        director.PlayBGM(BGMType.Main, 0);
+        Seconds(0.1);
+
+        director.PlayBGM(BGMType.Beach, 2);
+        Seconds(0.5);
+        second(director);
+        Seconds(3);
+
+        Assert.True(volumes.SequenceEqual([main0.volume, main1.volume, beach.volume]),
+            $"{what}: volumes {main0.volume}, {main1.volume}, {beach.volume}");
+        Assert.Equal(0, Plays(beach));
+    }
+
     [Fact]
     public void Fading_the_music_out_silences_every_set_without_stopping_it()
     {
         Load();
         director.PlayBGM(BGMType.Main, 0);
+        Seconds(0.1);
         director.PlayBGM(BGMType.Beach, 0);
         Seconds(0.1);
         main0.volume = 0.8f; // the Beach change faded Main out; bring it back to see the fade-out reach it
@@ -345,6 +372,17 @@ public sealed class SoundEffectTests : IDisposable
 
         Assert.Equal(clips, Backend.Started.Select(p => p.Clip.AssetPath));
         Assert.Same(custom, se.clip);
+    }
+
+    [Fact]
+    public void A_quiet_effect_does_not_turn_down_a_louder_one_still_playing()
+    {
+        director.PlaySE(SeType.Fanfare, null, 1f, 0f);
+        director.PlaySE(SeType.button, null, 0.4f, 0f);
+        director.PlaySE(SeType.none, custom, 0.7f, 0f);
+
+        var volumes = Backend.Voices.Where(v => v.IsPlaying).ToDictionary(v => v.Clip.AssetPath, v => v.Volume);
+        Assert.Equal(new Dictionary<string, float> { ["FanfareSE"] = 1f, ["buttonSE"] = 0.4f, ["audio/custom.wav"] = 0.7f }, volumes);
     }
 
     [Fact]

@@ -172,35 +172,41 @@ public sealed class VCamManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_shake_puts_the_camera_back_when_it_ends_and_its_task_ends_after_the_wait()
+    public void A_shake_moves_the_view_not_the_camera_and_its_task_ends_after_the_wait()
     {
+        var camera = manager.cam!;
         var shake = manager.ShakeCamera(0.5f, 1f, 10, false, 0.2f, false);
 
         Frames(6);
-        Assert.NotEqual(new Vector3(1, 2, -10), stage.Transform.LocalPosition);
+        Assert.NotEqual(Vector2.Zero, stage.ShakeOffset);
+        // The camera drawn through follows the view, a frame behind (it takes the view in the late step).
+        Assert.NotEqual(new Vector2(1, 2), camera.Position);
+        Assert.Equal(new Vector3(1, 2, -10), stage.Transform.LocalPosition);
         Frames(6);
         Assert.True(shake.IsCompleted);
-        Assert.NotEqual(new Vector3(1, 2, -10), stage.Transform.LocalPosition);
+        Assert.NotEqual(Vector2.Zero, stage.ShakeOffset);
 
         Frames(18);
-        Assert.Equal(new Vector3(1, 2, -10), stage.Transform.LocalPosition);
+        Assert.Equal(Vector2.Zero, stage.ShakeOffset);
+        Frames(1);
+        Assert.Equal(new Vector2(1, 2), camera.Position);
     }
 
     [Fact]
-    public void An_endless_shake_is_stopped_by_the_next_one_which_returns_to_where_the_first_left_the_camera()
+    public void An_endless_shake_runs_until_the_next_shake_replaces_it()
     {
         var endless = manager.ShakeCamera(0.2f, 1f, 10, false, 0f, true);
         Frames(1);
         Assert.True(endless.IsCompleted);
         Frames(40);
-        Assert.True(Tweens.IsTweening(stage.Transform));
-        var shaken = stage.Transform.LocalPosition;
-        Assert.NotEqual(new Vector3(1, 2, -10), shaken);
+        Assert.NotEqual(Vector2.Zero, stage.ShakeOffset);
 
         manager.ShakeCamera(0.2f, 0.5f, 5, true, 0f, false);
-        Frames(15);
+        Frames(3);
+        Assert.InRange(stage.ShakeOffset.Length(), 0f, 0.5f + 1e-4f);
+        Frames(12);
 
-        Assert.False(Tweens.IsTweening(stage.Transform));
-        Assert.Equal(shaken, stage.Transform.LocalPosition);
+        Assert.Equal(Vector2.Zero, stage.ShakeOffset);
+        Assert.Equal(new Vector3(1, 2, -10), stage.Transform.LocalPosition);
     }
 }

@@ -81,6 +81,19 @@ public sealed class FileDataHandlerTests : IDisposable
     }
 
     [Fact]
+    public void The_ending_reached_is_written_last_and_only_once_there_is_one()
+    {
+        Handler().Save(new GameData { S_Ending = EndingDirector.SuccessTerm });
+
+        Assert.EndsWith("""
+                "blockAd": false,
+                "S_Ending": "EscapeSuccess"
+            }
+            """, File.ReadAllText(SavePath));
+        Assert.Equal(EndingDirector.SuccessTerm, Handler().Load()!.S_Ending);
+    }
+
+    [Fact]
     public void Absent_nested_values_are_written_in_their_empty_form()
     {
         var data = new GameData
@@ -100,7 +113,7 @@ public sealed class FileDataHandlerTests : IDisposable
     }
 
     // The format as another program writes it: four-space indentation, one member per line.
-    const string FourSpaceFixture = """
+    static readonly string FourSpaceFixture = """
         {
             "IsAtt": false,
             "S_Played": true,
@@ -154,31 +167,23 @@ public sealed class FileDataHandlerTests : IDisposable
             "S_CurrentMapName": "UrashimaHouse",
             "S_MapHistory": [],
             "S_progressDatas": [
-                {
-                    "saveKey": 0,
-                    "IsDone": false,
-                    "AdFinish": false,
-                    "ShowedHint1": false,
-                    "ShowedAnswer": false
-                },
-                {
-                    "saveKey": 1,
-                    "IsDone": true,
-                    "AdFinish": true,
-                    "ShowedHint1": true,
-                    "ShowedAnswer": false
-                },
-                {
-                    "saveKey": 2,
-                    "IsDone": false,
-                    "AdFinish": false,
-                    "ShowedHint1": false,
-                    "ShowedAnswer": true
-                }
+        """ + "\n" + ProgressEntries() + "\n" + """
             ],
             "blockAd": false
         }
         """;
+
+    // Every key of the table, key 1 done with its ad and hint, key 2 with its answer shown.
+    static string ProgressEntries() => string.Join(",\n", Enum.GetValues<ProgressKey>().Select(k =>
+        "        {\n" +
+        $"            \"saveKey\": {(int)k},\n" +
+        $"            \"IsDone\": {Json(k == ProgressKey.opening)},\n" +
+        $"            \"AdFinish\": {Json(k == ProgressKey.opening)},\n" +
+        $"            \"ShowedHint1\": {Json(k == ProgressKey.opening)},\n" +
+        $"            \"ShowedAnswer\": {Json(k == ProgressKey.box_sissors)}\n" +
+        "        }"));
+
+    static string Json(bool b) => b ? "true" : "false";
 
     [Fact]
     public void A_file_in_the_four_space_format_loads_and_is_written_back_unchanged()
@@ -198,7 +203,7 @@ public sealed class FileDataHandlerTests : IDisposable
         Assert.Equal(("UrashimaHouse", 0, 2), (loaded.S_MapInfos![1].mapName, loaded.S_MapInfos[1].currentIndexX, loaded.S_MapInfos[1].currentIndexY));
         Assert.Equal("UrashimaHouse", loaded.S_CurrentMapName);
         var table = loaded.S_progressDatas!;
-        Assert.Equal([ProgressKey.None, ProgressKey.opening, ProgressKey.box_sissors], table.Select(p => p.saveKey));
+        Assert.Equal(Enum.GetValues<ProgressKey>(), table.Select(p => p.saveKey));
         Assert.Equal((true, true, true, false), (table[1].IsDone, table[1].AdFinish, table[1].ShowedHint1, table[1].ShowedAnswer));
         Assert.True(table[2].ShowedAnswer);
 
@@ -218,7 +223,8 @@ public sealed class FileDataHandlerTests : IDisposable
         var loaded = Handler().Load();
 
         Assert.NotNull(loaded);
-        Assert.Empty(log.Lines);
+        // A table with one key is an old or damaged one: the other keys come back, not done.
+        Assert.Contains("restored 130 missing key(s) of S_progressDatas", Assert.Single(log.Lines).Text);
         Assert.True(loaded.IsAtt);
         Assert.True(loaded.S_BGM);
         Assert.Equal(3, loaded.S_CurrentCollectionItemCount);
@@ -227,8 +233,10 @@ public sealed class FileDataHandlerTests : IDisposable
         Assert.Null(loaded.S_MapInfos);
         Assert.Null(loaded.S_CurrentMapName);
         Assert.Null(loaded.S_MapHistory);
-        var entry = Assert.Single(loaded.S_progressDatas!);
+        Assert.Equal(131, loaded.S_progressDatas!.Count);
+        var entry = loaded.S_progressDatas[(int)ProgressKey.box_gabyou];
         Assert.Equal((ProgressKey.box_gabyou, false, true), (entry.saveKey, entry.IsDone, entry.ShowedAnswer));
+        Assert.DoesNotContain(loaded.S_progressDatas, p => p.saveKey != ProgressKey.box_gabyou && (p.IsDone || p.ShowedAnswer));
         var item = Assert.Single(loaded.S_itemList!);
         Assert.Equal(ItemType.gabyou, item.itemType);
         Assert.Equal([ProgressKey.use_gabyou], item.disableSwitch.progressKeys);

@@ -145,7 +145,7 @@ public sealed class EndingTests : IDisposable
     }
 
     [Fact]
-    public void Return_to_title_answered_no_stays_and_yes_without_an_ad_loads_the_title_and_keeps_the_banner()
+    public void Return_to_title_answered_no_stays_and_yes_without_an_ad_loads_the_title_taking_the_banner_away_with_the_stage()
     {
         Load();
         host.RunSeconds(6);
@@ -162,7 +162,9 @@ public sealed class EndingTests : IDisposable
         host.RunFrames(1);
         Assert.Equal(GameSetup.FirstScene, Scene);
         Assert.NotNull(host.Find("TitleMarker"));
-        Assert.DoesNotContain(Ads.Calls, c => c.StartsWith("show Interstitial") || c.StartsWith("destroy Banner"));
+        Assert.DoesNotContain(Ads.Calls, c => c.StartsWith("show Interstitial"));
+        // The banner went with the stage: the title has none.
+        Assert.Contains("destroy Banner test/banner", Ads.Calls);
     }
 
     [Fact]

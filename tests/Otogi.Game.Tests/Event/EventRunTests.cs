@@ -123,7 +123,10 @@ public sealed class EventRunTests : IDisposable
         Assert.Equal(markFirst, stage.IsDone(get_sissors));
         Assert.False(creator.NowEvent);
         Assert.Empty(NowEventList);
-        Assert.DoesNotContain(stage.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+        // The reason is logged with the object and the step's place in the list.
+        var error = Assert.Single(stage.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains($"'Stage/Box': step {(markFirst ? 2 : 1)} (debug) of the event failed", error.Text);
+        Assert.Contains("boom", error.Text);
 
         // The creator is free again: the next tap runs it from the start.
         stage.Tap(box);
@@ -329,6 +332,28 @@ public sealed class EventRunTests : IDisposable
         Assert.Equal(["cut", "cut end", "look", "look end"], stage.Journal);
         stage.Frames(1);
         Assert.False(box.GetComponent<HitArea2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void Of_two_open_creators_wanting_the_selected_item_the_first_in_component_order_runs()
+    {
+        var box = stage.Object("Box");
+        var first = stage.Creator(box, Trigger.PointerClick, use_sissors, stage.Step("first"));
+        var second = stage.Creator(box, Trigger.PointerClick, box_sissors, stage.Step("second"));
+        foreach (var c in new[] { first, second })
+            (c.eventActionConfig!.eventActionTrigger.needItem, c.eventActionConfig.eventActionTrigger.needItemTypes) = (true, [ItemType.sissors]);
+        stage.Initialize(first, second);
+        stage.Frames(1);
+
+        stage.Items.currentItem = ItemType.sissors;
+        stage.Tap(box);
+        stage.Frames(1);
+        Assert.Equal(["first", "first end"], stage.Journal);
+
+        // Its key done, the first leaves the item to the second.
+        stage.Tap(box);
+        stage.Frames(1);
+        Assert.Equal(["first", "first end", "second", "second end"], stage.Journal);
     }
 
     [Fact]

@@ -52,11 +52,15 @@ sealed class ItemRig : IDisposable
         var window = Full(canvas, "ItemWindow", new UiGroup(), new UiImage());
         var picture = Child(window, "ItemBase", new Vector2(0, 200), new Vector2(400, 400), new UiImage());
         var close = Child(window, "CloseBtn", new Vector2(400, 700), new Vector2(120, 120), new UiImage(), new UiButton());
+        var name = Child(window, "Name", new Vector2(0, 500), new Vector2(600, 80), new TextLabel(), new LocalizedText());
+        var line = Child(window, "Line", new Vector2(0, -100), new Vector2(800, 160), new TextLabel(), new LocalizedText());
         window.AddComponent(new ItemWindow
         {
             ItemBase = picture,
             itemImage = picture.GetComponent<UiImage>(),
             closeBtn = close.GetComponent<UiButton>(),
+            itemName = name.GetComponent<LocalizedText>(),
+            itemText = line.GetComponent<LocalizedText>(),
         });
 
         var template = Child(canvas, "ItemTemplate", new Vector2(0, -200), new Vector2(100, 100), new UiImage(), new UiGroup());

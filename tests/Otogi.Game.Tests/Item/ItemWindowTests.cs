@@ -78,6 +78,31 @@ public sealed class ItemWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_names_the_item_and_says_a_line_about_it_in_the_current_language_and_leaves_no_stale_line()
+    {
+        // The window's labels listen to the runtime's texts, so the test's terms go there.
+        var texts = Localization.Current;
+        texts.LoadText("""
+            languages: [ { code: ja, name: 日本語 }, { code: en, name: English } ]
+            terms:
+              Item/coin: { ja: 小判, en: Gold coin }
+              ItemText/coin: { ja: 古い小判だ。, en: An old gold coin. }
+              Item/gabyou: { ja: 画びょう, en: Thumbtack }
+            """);
+        Assert.True(texts.SetLanguage("en"));
+        string Name() => rig.Window.itemName!.GetComponent<TextLabel>()!.Text;
+        string Line() => rig.Window.itemText!.GetComponent<TextLabel>()!.Text;
+
+        Examine(coin);
+        Assert.Equal(("Gold coin", "An old gold coin."), (Name(), Line()));
+        texts.SetLanguage("ja");
+        Assert.Equal(("小判", "古い小判だ。"), (Name(), Line()));
+
+        Examine(gabyou);
+        Assert.Equal(("画びょう", ""), (Name(), Line()));
+    }
+
+    [Fact]
     public void The_window_sound_is_left_out_while_another_effect_is_playing()
     {
         rig.Se.PlayOneShot(rig.OtherClip);

@@ -1,5 +1,6 @@
 using Otogi.Engine;
 using Otogi.Game.Tests.DataPersistence;
+using Otogi.Game.Tests.Screens;
 using static Otogi.Game.Tests.Messages.MessageRig;
 
 namespace Otogi.Game.Tests.Messages;
@@ -46,6 +47,17 @@ public sealed class MessageRevealTests
         Assert.Equal(6, rig.Label.VisibleCharacters);
         rig.Await(reveal);
         Assert.Equal(15, rig.Label.VisibleCharacters);
+    }
+
+    [Fact]
+    public void Furigana_markup_is_not_counted_by_the_typewriter()
+    {
+        using var rig = new MessageRig();
+        var reveal = rig.Window.ShowTextGradually("Taro", "{竜宮城|りゅうぐうじょう}へ");
+        Assert.Equal(6, rig.Label.VisibleCharacters);
+        rig.Await(reveal);
+        // "Taro\n" and the four characters a reader sees.
+        Assert.Equal(9, rig.Label.VisibleCharacters);
     }
 
     [Fact]
@@ -247,6 +259,60 @@ public sealed class MessagePresentationTests
         Assert.Equal("Bye", rig.Label.Text); // no tap was awaited for the silent one
         Assert.Same(rig.TaroPicture, rig.Portrait.Sprite);
         Assert.False(rig.Portrait.SceneObject.ActiveSelf);
+        rig.ReadThrough(show);
+    }
+
+    [Fact]
+    public void Two_presentations_asked_for_at_once_take_turns_and_one_touch_advances_one()
+    {
+        using var rig = new MessageRig();
+        var first = rig.Window.PresentMessageWindowAsync("Message", [Says(CharactorType.none, "hello")]);
+        var second = rig.Window.PresentMessageWindowAsync("Message", [Says(CharactorType.none, "bye")]);
+        rig.Frames(30);
+        Assert.Equal("Hello", rig.Label.Text);
+
+        rig.Tap();
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.False(second.IsCompleted);
+        rig.Frames(1);
+        Assert.Equal("Bye", rig.Label.Text);
+        // Handed on without the panel going away in between.
+        Assert.True(rig.PanelShown);
+
+        rig.Frames(30);
+        rig.Tap();
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.False(rig.PanelShown);
+    }
+
+    [Fact]
+    public void A_message_of_the_choices_answer_is_shown_while_the_choice_waits_and_the_question_goes_on_after_it()
+    {
+        using var rig = new MessageRig();
+        var answer = new EventActionCreator
+        {
+            eventActionConfig = new EventActionConfig
+            {
+                eventActionTrigger = new EventActionTrigger(),
+                progressKey = ProgressKey.use_sissors,
+                actionList = [new EventAction { eventActionType = EventActionType.message, messageEventAction = new MessageEventAction { messages = [Says(CharactorType.none, "bye")] } }],
+            },
+        };
+        rig.Runtime.Root("Answer", answer);
+        rig.Await(answer.InitializeGame());
+        rig.Progress.DoneProgress(ProgressKey.use_sissors); // paid: yes and no
+        var question = Says(CharactorType.none, "hello");
+        question.presentChoose = true;
+        question.yesAction = answer;
+        var show = rig.Window.PresentMessageWindowAsync("Message", [question, Says(CharactorType.none, "ten")]);
+        rig.Frames(30);
+
+        rig.Choice.YesButtonAction(answer).Forget("yes");
+        rig.Frames(30);
+        Assert.Equal("Bye", rig.Label.Text);
+        rig.Tap();
+        rig.Frames(30);
+        Assert.Equal("abcdefghij", rig.Label.Text);
         rig.ReadThrough(show);
     }
 

@@ -67,6 +67,44 @@ public sealed class MoveBtnTests : IDisposable
         Assert.Equal(0, stage.House.currentIndexY);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void When_the_item_window_steps_aside_for_another_screen_back_brings_it_back_and_nothing_else(bool escape)
+    {
+        stage.Start();
+        EnterHouse();
+        var holder = new SceneObject("ItemWindow");
+        holder.AddComponent(new UiGroup());
+        var window = holder.AddComponent<ItemWindow>();
+        stage.Host.Runtime.Scenes.Active.AddRoot(holder);
+        // Examining a coin, as a tap on its slot does.
+        (window.IsPresent, window.ScrItemType, MoveBtn.INEventAction) = (true, ItemType.coin, true);
+        UsefulMethod.Present(holder.GetComponent<UiGroup>()!);
+        stage.Host.RunFrames(1);
+        Assert.Empty(stage.ShownButtons());
+
+        window.GoExScr(ItemType.coin, "Other");
+        stage.Host.RunFrames(1);
+        Assert.Equal(["BackBtn"], stage.ShownButtons());
+
+        if (escape) stage.Host.Key(Key.Escape);
+        else stage.Tap(Back);
+        stage.Settle();
+
+        Assert.Equal(1f, holder.GetComponent<UiGroup>()!.Opacity);
+        Assert.Same(stage.House, Maps.currentMap);
+        Assert.Empty(stage.ShownButtons());
+
+        // Once closed, a later back press leads back to the beach and brings nothing back.
+        window.DismissItemWindow();
+        stage.Host.RunFrames(1);
+        stage.Tap(Back);
+        stage.Settle();
+        Assert.Same(stage.Beach, Maps.currentMap);
+        Assert.Equal(0f, holder.GetComponent<UiGroup>()!.Opacity);
+    }
+
     [Fact]
     public void The_back_button_is_offered_at_X_index_0_of_a_map_that_allows_it_or_while_zoomed()
     {

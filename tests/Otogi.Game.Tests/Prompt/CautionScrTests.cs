@@ -88,4 +88,19 @@ public sealed class CautionScrTests
         stage.Caution.PresentCautionScrLocalizeForReward("failReward");
         Assert.Equal("The ad could not be loaded", Text(stage));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_plain_text_stays_when_the_language_changes_and_a_term_follows_it(bool plain)
+    {
+        using var stage = Started();
+        stage.Caution.PresentCautionScrLocalizeForReward("failReward");
+        if (plain) stage.Caution.PresentCautionScr2("Offline");
+
+        Localization.Current.SetLanguage("ja");
+        stage.Host.RunFrames(1);
+
+        Assert.Equal(plain ? "Offline" : "広告を読み込めませんでした", Text(stage));
+    }
 }

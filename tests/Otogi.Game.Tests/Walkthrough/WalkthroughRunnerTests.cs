@@ -206,6 +206,26 @@ public sealed class WalkthroughRunnerTests : IDisposable
     }
 
     [Fact]
+    public void MarkDone_marks_steps_as_if_played_so_a_restart_starts_from_there()
+    {
+        var result = Run(Opening + """
+
+            - markDone: [box_sissors..get_sissors]
+            - restart
+            - wait: 1
+            - expectDone: box_sissors
+            - expectNotDone: use_sissors
+            - select: sissors
+            - tap: Stage/Beach/Door
+            - waitUntil: { done: use_sissors, timeout: 3 }
+            """);
+
+        AssertPassed(result);
+        Assert.Equal([ProgressKey.box_sissors, ProgressKey.get_sissors],
+            Otogi.Game.Walkthrough.Parse("- markDone: [box_sissors..get_sissors]", "t.yaml").Steps[0].Marks);
+    }
+
+    [Fact]
     public void Without_a_restart_nothing_is_saved_and_a_new_game_on_another_folder_starts_afresh()
     {
         AssertPassed(Run(GetScissors));
@@ -251,6 +271,9 @@ public sealed class WalkthroughRunnerTests : IDisposable
         { "- waitUntil: { timeout: 3 }", "test.yaml:1: waitUntil needs done: ProgressKey" },
         { "- waitUntil: { done: get_sissors, after: 3 }", "test.yaml:1: waitUntil has no key 'after'" },
         { "- waitUntil: get_sissors", "test.yaml:1: waitUntil takes a map" },
+        { "- markDone: get_sissors", "test.yaml:1: markDone takes a list of steps or ranges" },
+        { "- markDone: [use_sissors..get_sissors]", "test.yaml:1: markDone: the range 'use_sissors..get_sissors' runs backwards" },
+        { "- markDone: [opening..Ednign]", "test.yaml:1: markDone: unknown ProgressKey 'Ednign'" },
         { "scene: StageScean", "test.yaml:1: unknown key 'scene'; a walkthrough has only 'steps'" },
         { "- wait: 1\n- tap: \"Stage\n", "test.yaml:2: While scanning a quoted scalar" },
         { "- wait: 1\n- tap: [Stage, Beach\n- wait: 2\n", "test.yaml:2: not valid YAML" },
@@ -285,5 +308,24 @@ public sealed class WalkthroughRunnerTests : IDisposable
         var path = Path.Combine(dataDir, "none.yaml");
         var ex = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Load(path));
         Assert.StartsWith($"{path}: cannot read the walkthrough", ex.Message);
+    }
+
+    [Fact]
+    public void A_file_nested_too_deep_aliased_too_wide_or_not_utf8_is_refused_with_its_line()
+    {
+        var deep = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Parse(
+            "- wait: 1\n- tap: " + new string('[', 50_000) + new string(']', 50_000) + "\n", "deep.yaml"));
+        Assert.Contains(deep.Errors, e => e.StartsWith("deep.yaml:2:", StringComparison.Ordinal) && e.Contains("nested more than"));
+
+        var aliases = "a0: &a0 [x, x, x, x, x, x, x, x, x]\n" + string.Concat(Enumerable.Range(1, 8).Select(i =>
+            $"a{i}: &a{i} [{string.Join(", ", Enumerable.Repeat($"*a{i - 1}", 9))}]\n"));
+        var wide = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Parse(aliases + "steps: *a8\n", "wide.yaml"));
+        Assert.Contains(wide.Errors, e => e.Contains("stands for more than"));
+
+        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(dataDir, "bytes.yaml");
+        File.WriteAllBytes(path, [.. "- wait: 1\n- tap: X"u8, 0xFF, .. "\n"u8]);
+        var bytes = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Load(path));
+        Assert.StartsWith($"{path}:2: the file is not UTF-8 text", Assert.Single(bytes.Errors));
     }
 }

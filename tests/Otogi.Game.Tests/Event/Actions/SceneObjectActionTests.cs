@@ -365,11 +365,12 @@ public sealed class SceneObjectActionTests : IDisposable
         int pops = rig.Plays(rig.PopClip);
         var task = new ShakeCameraEventAction { duration = 0.3f, strength = 1f, vibrato = 20, waitTime = 0.3f, seEventAction = Pop() }.Act();
         Assert.Equal(pops + 1, rig.Plays(rig.PopClip));
-        Assert.False(Tweens.IsTweening(rig.Vcam.Transform));
+        Assert.Equal(Vector2.Zero, rig.Vcam.ShakeOffset);
         rig.Frames(3);
-        Assert.NotEqual(new Vector3(0, 0, -10), rig.CameraAt);
+        Assert.NotEqual(Vector2.Zero, rig.Vcam.ShakeOffset);
         rig.Await(task);
         rig.Frames(2);
+        Assert.Equal(Vector2.Zero, rig.Vcam.ShakeOffset);
         Assert.Equal(new Vector3(0, 0, -10), rig.CameraAt);
     }
 
