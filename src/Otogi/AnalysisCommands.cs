@@ -8,7 +8,7 @@ public static class AnalysisCommands
 {
     /// <summary>Searches the stage; exit 0 when every ending is reachable and nothing locks, 1 otherwise, 2 on bad
     /// arguments or content that does not load.</summary>
-    public static int Solve(string contentDir, string? language, int? workers, string? outDir, int? maxStates)
+    public static int Solve(string contentDir, string? language, int? workers, string? outDir, int? maxStates, int? maxSeconds)
     {
         if (!Directory.Exists(contentDir))
         {
@@ -30,6 +30,7 @@ public static class AnalysisCommands
                 Workers = workers ?? Environment.ProcessorCount,
                 OutDir = outDir,
                 MaxStates = maxStates ?? 2_000_000,
+                TimeLimit = maxSeconds is { } s ? TimeSpan.FromSeconds(s) : null,
                 Progress = line => Console.WriteLine(line),
             });
         }

@@ -8,6 +8,9 @@ namespace Otogi.Analysis;
 /// <summary>One place where authored content names a step, an item or a collection item.</summary>
 public sealed record ContentReference(string Object, string Component, string Field, Enum Value)
 {
+    /// <summary>The item table's row of this item kind names it (null: the stage scene does).</summary>
+    public ItemType? Row { get; init; }
+
     public string Where => Field.Length == 0 ? $"{Object} ({Component})" : $"{Object} ({Component}.{Field})";
 }
 
@@ -26,10 +29,14 @@ public sealed class ContentFacts
     public required IReadOnlyList<ContentReference> References { get; init; }
     public required IReadOnlyList<EndingInfo> Endings { get; init; }
 
-    public IEnumerable<ProgressKey> Steps => References.Select(r => r.Value).OfType<ProgressKey>().Where(k => k != ProgressKey.None).Distinct().Order();
-    public IEnumerable<ItemType> ItemKinds => References.Select(r => r.Value).OfType<ItemType>().Where(k => k != ItemType.none).Distinct().Order();
+    /// <summary>What the stage's scene names (the item table serves every stage, and its rows name the steps that
+    /// show and hide each item: that is the item's business, not a step the stage asks for).</summary>
+    IEnumerable<ContentReference> Named => References.Where(r => r.Row is null);
+
+    public IEnumerable<ProgressKey> Steps => Named.Select(r => r.Value).OfType<ProgressKey>().Where(k => k != ProgressKey.None).Distinct().Order();
+    public IEnumerable<ItemType> ItemKinds => Named.Select(r => r.Value).OfType<ItemType>().Where(k => k != ItemType.none).Distinct().Order();
     public IEnumerable<CollectionItemtype> CollectionKinds =>
-        References.Select(r => r.Value).OfType<CollectionItemtype>().Where(k => k != CollectionItemtype.none).Distinct().Order();
+        Named.Select(r => r.Value).OfType<CollectionItemtype>().Where(k => k != CollectionItemtype.none).Distinct().Order();
 
     public IEnumerable<ContentReference> Where(Enum value) => References.Where(r => r.Value.Equals(value));
 
@@ -49,10 +56,10 @@ public sealed class ContentFacts
             items = store.LoadData<ItemDatas>(dbPath);
             foreach (var (kind, data) in items.ItemDataList)
             {
-                refs.Add(new ContentReference($"item table: {kind}", "ItemData", "", kind));
-                if (data is not null) Fields(data, $"item table: {kind}", "ItemData", "", refs, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
+                var row = new List<ContentReference>();
+                if (data is not null) Fields(data, $"item table: {kind}", "ItemData", "", row, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
+                refs.AddRange(row.Select(r => r with { Row = kind }));
             }
-            foreach (var kind in items.CollectionItemDataList.Keys) refs.Add(new ContentReference($"item table: {kind}", "ItemData", "", kind));
         }
         var endings = new List<EndingInfo>();
         foreach (var obj in roots.SelectMany(All))
@@ -96,15 +103,7 @@ public sealed class ContentFacts
             if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
             Value(f.GetValue(record), obj, component, prefix.Length == 0 ? f.Name : prefix + "." + f.Name, refs, seen, depth);
         }
-        foreach (var p in type.GetProperties(Members))
-        {
-            if (p.GetIndexParameters().Length > 0 || p.GetMethod is null || p.SetMethod is not { IsPublic: true }) continue;
-            if (p.DeclaringType == typeof(Component)) continue;
-            object? v;
-            try { v = p.GetValue(record); }
-            catch (TargetInvocationException) { continue; }
-            Value(v, obj, component, prefix.Length == 0 ? p.Name : prefix + "." + p.Name, refs, seen, depth);
-        }
+        // Fields only: what content authors lives in fields, while properties may read the running game's state.
     }
 
     static void Value(object? v, string obj, string component, string field, List<ContentReference> refs, HashSet<object> seen, int depth)

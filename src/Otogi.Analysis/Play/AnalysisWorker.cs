@@ -9,6 +9,8 @@ public sealed class Observation
     public string Key { get; set; } = "";
     /// <summary>The saved record's part of the key (see <see cref="StageView.RecordKey"/>).</summary>
     public string RecordKey { get; set; } = "";
+    /// <summary>The saved record's progress, without the place (see <see cref="StageView.ProgressKey"/>).</summary>
+    public string Progress { get; set; } = "";
     public string Scene { get; set; } = "";
     public List<int> Done { get; set; } = new();
     public List<int> Items { get; set; } = new();
@@ -35,6 +37,29 @@ public sealed class Observation
     public List<string> Problems { get; set; } = new();
     /// <summary>What the key digests, as text (only when the environment asks for it: OTOGI_ANALYSIS_DEBUG=1).</summary>
     public string? Debug { get; set; }
+    /// <summary>The save a quit would write here, given where the saved record or the scene differs from the state
+    /// before: starting again on it is what a restart from this state does.</summary>
+    public Checkpoint? Save { get; set; }
+
+    /// <summary>What names a restart's outcome: the scene that opens and the saved record.</summary>
+    public string RestartKey => Scene + "|" + RecordKey;
+
+    /// <summary>The one thing a player can do here but quit, when that is to read on: a message waits for a tap
+    /// and nothing else takes one. Null when there is a choice to make.</summary>
+    public GameInput? ReadOn() => ReadOnOf(Inputs) is { } i ? Inputs[i] : null;
+
+    /// <summary>The index of <see cref="ReadOn"/> in a list of this state's inputs.</summary>
+    public int? ReadOnOf(List<GameInput> inputs)
+    {
+        int only = -1;
+        for (int i = 0; i < inputs.Count; i++)
+        {
+            if (inputs[i].Kind == InputKind.Restart) continue;
+            if (only >= 0) return null;
+            only = i;
+        }
+        return only >= 0 && inputs[only].ReadsOn ? only : null;
+    }
 }
 
 /// <summary>A saved record to start a game on: the save file's name and contents, and the scene to open.</summary>
@@ -43,6 +68,8 @@ public sealed class Checkpoint
     public string Name { get; set; } = "";
     public byte[] Bytes { get; set; } = [];
     public string Scene { get; set; } = "";
+    /// <summary>The restart key of the state it was taken in (see <see cref="Observation.RestartKey"/>).</summary>
+    public string RestartKey { get; set; } = "";
 }
 
 /// <summary>
@@ -52,16 +79,12 @@ public sealed class Checkpoint
 /// </summary>
 public sealed class AnalysisWorker : IDisposable
 {
-    readonly string contentDir;
-    readonly string? language;
     readonly string dataDir;
     readonly HashSet<ProgressKey> endingKeys;
-    PlaySession session;
+    readonly PlaySession session;
 
     public AnalysisWorker(string contentDir, string? language, string dataDir, IEnumerable<ProgressKey> endingKeys)
     {
-        this.contentDir = contentDir;
-        this.language = language;
         this.dataDir = dataDir;
         this.endingKeys = endingKeys.Where(k => k != ProgressKey.None).ToHashSet();
         session = new PlaySession(contentDir, dataDir, language);
@@ -74,11 +97,9 @@ public sealed class AnalysisWorker : IDisposable
     /// <summary>A new game: a fresh data folder, the title, settled.</summary>
     public Observation Fresh()
     {
-        session.Dispose();
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-        session = new PlaySession(contentDir, dataDir, language) { RecordOps = session.RecordOps };
         long f = session.Frames;
-        var r = session.Open(GameSetup.FirstScene);
+        lastRestartKey = null;
+        var r = session.Fresh();
         return Observe(true, r, session.Frames - f, 0);
     }
 
@@ -90,14 +111,27 @@ public sealed class AnalysisWorker : IDisposable
         return Observe(applied, r, session.Frames - f, session.Ads.ShowsAsked - shows);
     }
 
+    /// <summary>Does the input, then reads on through every message that only waits for a tap (at most
+    /// <paramref name="follow"/> more inputs): each state passed, in order.</summary>
+    public List<Observation> Play(GameInput input, int follow)
+    {
+        var chain = new List<Observation> { Apply(input) };
+        while (chain.Count <= follow && chain[^1] is { Applied: true } last && last.ReadOn() is { } next)
+            chain.Add(Apply(next));
+        return chain;
+    }
+
     public Checkpoint? Save() => session.Save() is { } s ? new Checkpoint { Name = s.Name, Bytes = s.Bytes, Scene = session.Runtime.Scenes.Active.Name } : null;
 
     public Observation Restore(Checkpoint checkpoint)
     {
         long f = session.Frames;
+        lastRestartKey = null;
         var r = session.Restore(checkpoint.Name, checkpoint.Bytes, checkpoint.Scene);
         return Observe(true, r, session.Frames - f, 0);
     }
+
+    string? lastRestartKey;
 
     Observation Observe(bool applied, SettleResult settle, long frames, int adShows)
     {
@@ -107,10 +141,11 @@ public sealed class AnalysisWorker : IDisposable
         foreach (var p in data?.S_progressDatas ?? [])
             if (p is { IsDone: true } && p.saveKey != ProgressKey.None) done.Add((int)p.saveKey);
         done.Sort();
-        return new Observation
+        var seen = new Observation
         {
             Key = StageView.Key(rt),
             RecordKey = StageView.RecordKey(rt),
+            Progress = StageView.ProgressKey(),
             Scene = rt.Scenes.Active.Name,
             Done = done,
             Items = InputFinder.HeldItems(rt).Select(i => (int)i).ToList(),
@@ -129,6 +164,16 @@ public sealed class AnalysisWorker : IDisposable
             Problems = session.TakeProblems(),
             Debug = DebugKeys ? StageView.Describe(rt) : null,
         };
+        if (seen.RestartKey != lastRestartKey)
+        {
+            lastRestartKey = seen.RestartKey;
+            if (Save() is { } save)
+            {
+                save.RestartKey = seen.RestartKey;
+                seen.Save = save;
+            }
+        }
+        return seen;
     }
 
     public void Dispose()

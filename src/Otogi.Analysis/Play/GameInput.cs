@@ -54,6 +54,14 @@ public sealed record GameInput
     /// <summary>Opens the same screen wherever the camera is: a control that opens a screen of its own (the hint screen,
     /// the return to the title), or examining an item. The solver tries these at one place per saved record and overlay.</summary>
     public bool Global { get; init; }
+    /// <summary>A tap on the message window, or where nothing else reacts while it waits: it reads on.</summary>
+    public bool ReadsOn { get; init; }
+    /// <summary>A tap that can change nothing (see <see cref="InputFinder.Harmless"/>): played once, and taken to
+    /// end where it began everywhere else.</summary>
+    public bool Harmless { get; init; }
+    /// <summary>A settings switch: it changes the sound or the look of the text, which nothing of the story reads, so
+    /// it is tried at the first state it is offered in with the same overlays, in the whole search.</summary>
+    public bool Setting { get; init; }
 
     /// <summary>Stable text naming the input; also its identity.</summary>
     public override string ToString()

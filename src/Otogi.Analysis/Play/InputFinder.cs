@@ -18,8 +18,8 @@ public static class InputFinder
     public static List<GameInput> Find(Runtime runtime)
     {
         var inputs = new List<GameInput>();
-        var input = runtime.Input;
-        var held = HeldItems(runtime);
+        var input = runtime.Input.Probe();
+        var held = HeldItems(runtime, input);
         var puzzleColumn = GimmickManager.I?.virticalLayout?.Owner;
 
         // UI controls, by the object that handles them; the handler's own rectangle is preferred as the target.
@@ -53,9 +53,14 @@ public static class InputFinder
         }
 
         targets.Sort((a, b) => string.CompareOrdinal(a.path, b.path));
+        var panel = MessageWindow.I?.messageWindowUI?.SceneObject;
         foreach (var (handler, path, ui) in targets)
         {
-            inputs.Add(new GameInput { Kind = ui ? InputKind.Click : InputKind.Tap, Path = path, Global = ui && Opener(handler) });
+            inputs.Add(new GameInput
+            {
+                Kind = ui ? InputKind.Click : InputKind.Tap, Path = path, Global = ui && Opener(handler), ReadsOn = handler == panel,
+                Harmless = Harmless(handler), Setting = handler.GetComponent<UiToggle>() is not null,
+            });
             foreach (var item in WantedItems(handler))
                 if (held.Contains(item)) inputs.Add(new GameInput { Kind = InputKind.Use, Path = path, Item = item, Ui = ui });
         }
@@ -69,15 +74,14 @@ public static class InputFinder
 
         // Only the message window listens to taps that land on nothing: a tap elsewhere is worth trying only while
         // it waits and its panel cannot be tapped.
-        if (MessageWindow.I?.messageWindowUI is { } panel && panel.SceneObject.ActiveInHierarchy
-            && !targets.Any(t => t.handler == panel.SceneObject))
+        if (panel is { ActiveInHierarchy: true } && !targets.Any(t => t.handler == panel))
             foreach (var p in BlindPoints)
             {
                 var hit = input.FindTarget(p);
                 if (hit is { Reacts: true, Handler: not null }) continue;
                 inputs.Add(new GameInput
                 {
-                    Kind = InputKind.Blind, X = (int)p.X, Y = (int)p.Y,
+                    Kind = InputKind.Blind, X = (int)p.X, Y = (int)p.Y, ReadsOn = true,
                     Path = hit is null ? "nothing" : UniquePath(hit.Object),
                 });
                 break;
@@ -92,6 +96,40 @@ public static class InputFinder
     /// return to the title.</summary>
     static bool Opener(SceneObject handler) => handler.GetComponent<PresentScrBtn>() is not null || handler.GetComponent<TitleButton>() is not null;
 
+    /// <summary>
+    /// A tap on the object can change nothing: every handler on it is an event whose steps only speak, sound or wait,
+    /// with no step of its own to mark and no choice to offer. Such a tap ends where it began once its lines are read.
+    /// </summary>
+    public static bool Harmless(SceneObject obj)
+    {
+        bool any = false;
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsActiveAndEnabled || c is not (ITapHandler or IPointerDownHandler or IPointerUpHandler)) continue;
+            if (c is not EventActionCreator { eventActionConfig: { } config }) return false;
+            // Only a tap trigger runs on a tap.
+            if (config.eventActionTrigger?.triggerType != EventActionTriggerType.PointerClick) continue;
+            any = true;
+            if (config.progressKey != ProgressKey.None || !Speaks(config.eventActionTrigger.UnDoneMessage)) return false;
+            foreach (var step in config.actionList ?? [])
+            {
+                if (step is null) continue;
+                bool harmless = step.eventActionType switch
+                {
+                    EventActionType.message => Speaks(step.messageEventAction),
+                    EventActionType.PlaySE or EventActionType.StopSE or EventActionType.waitTime or EventActionType.ShakeCamera
+                        or EventActionType.debug or EventActionType.none => true,
+                    _ => false,
+                };
+                if (!harmless) return false;
+            }
+        }
+        return any;
+    }
+
+    static bool Speaks(MessageEventAction? message) =>
+        message is null || (message.messages ?? []).All(m => m is null || !m.presentChoose);
+
     static bool HandlesTaps(SceneObject obj)
     {
         foreach (var c in obj.Components)
@@ -100,23 +138,27 @@ public static class InputFinder
     }
 
     /// <summary>Items whose slot is shown in the item bar and can be tapped now, in slot order.</summary>
-    public static List<ItemType> HeldItems(Runtime runtime)
+    public static List<ItemType> HeldItems(Runtime runtime) => HeldItems(runtime, runtime.Input.Probe());
+
+    static List<ItemType> HeldItems(Runtime runtime, PointerProbe probe)
     {
         var held = new List<ItemType>();
         if (ItemManager.I is not { } items) return held;
         foreach (var slot in items.itemObjectList)
         {
             if (slot is not { IsDestroyed: false } || !slot.SceneObject.ActiveInHierarchy) continue;
-            if (SlotPoint(runtime, slot) is not null && !held.Contains(slot.type)) held.Add(slot.type);
+            if (SlotPoint(probe, slot) is not null && !held.Contains(slot.type)) held.Add(slot.type);
         }
         return held;
     }
 
     /// <summary>The centre of an item slot when a tap there reaches it.</summary>
-    public static Vector2? SlotPoint(Runtime runtime, Item slot)
+    public static Vector2? SlotPoint(Runtime runtime, Item slot) => SlotPoint(runtime.Input.Probe(), slot);
+
+    static Vector2? SlotPoint(PointerProbe probe, Item slot)
     {
         if (RectTransform.FrameCenterOf(slot.SceneObject) is not { } point) return null;
-        return runtime.Input.FindTarget(point) is { Reacts: true, Handler: { } h } && h == slot.SceneObject ? point : null;
+        return probe.FindTarget(point) is { Reacts: true, Handler: { } h } && h == slot.SceneObject ? point : null;
     }
 
     /// <summary>The items the object's open creators and item-use puzzle want selected.</summary>

@@ -30,6 +30,7 @@ public sealed class PlaySession : IDisposable
     public const int SettleLimitFrames = 120 * 60;
 
     readonly GameOptions baseOptions;
+    readonly MemoryDataFiles files = new();
     readonly List<PlayOp> ops = new();
     readonly List<(double, double)> waits = new();
     readonly List<string> problems = new();
@@ -37,12 +38,16 @@ public sealed class PlaySession : IDisposable
     bool wasEnded;
     HashSet<EventActionCreator>? endingCreators;
 
+    /// <param name="dataDir">The data folder the game believes it has; its save lives in memory (see
+    /// <see cref="MemoryDataFiles"/>), so nothing is written there but what the game writes beside the save.</param>
     public PlaySession(string contentDir, string dataDir, string? language = null)
     {
         ContentDir = contentDir;
         DataDir = dataDir;
         Directory.CreateDirectory(dataDir);
         baseOptions = new GameOptions { ContentDir = contentDir, DataDir = dataDir, Language = language };
+        // Every game of a session reads the same content: its files are parsed once.
+        ContentStore.Unchanging = true;
         Host = NewHost();
     }
 
@@ -78,8 +83,12 @@ public sealed class PlaySession : IDisposable
 
     GameHost NewHost()
     {
+        // Every game starts from the settings a new player has: the text and sound preferences live beside the save
+        // (a restart would keep them), but nothing of the story reads them and the state leaves them out.
+        var preferences = Path.Combine(DataDir, Preferences.FileName);
+        if (File.Exists(preferences)) File.Delete(preferences);
         Ads = new AnalysisAdNetwork();
-        var options = baseOptions with { Services = new PlatformServices { Ads = Ads } };
+        var options = baseOptions with { Services = new PlatformServices { Ads = Ads, DataFiles = files } };
         var host = new GameHost(new HostOptions
         {
             ContentDir = options.ContentDir,
@@ -97,6 +106,15 @@ public sealed class PlaySession : IDisposable
         return host;
     }
 
+    /// <summary>A new game: an empty data folder, a new host, the title, settled.</summary>
+    public SettleResult Fresh()
+    {
+        Host.Dispose();
+        files.Clear();
+        Host = NewHost();
+        return Open(GameSetup.FirstScene);
+    }
+
     /// <summary>Loads a scene (the title, for a new game) and settles.</summary>
     public SettleResult Open(string scene)
     {
@@ -110,19 +128,18 @@ public sealed class PlaySession : IDisposable
     public SettleResult Restore(string saveName, byte[] save, string scene)
     {
         Host.Dispose();
-        foreach (var f in Directory.GetFiles(DataDir)) File.Delete(f);
-        File.WriteAllBytes(Path.Combine(DataDir, saveName), save);
+        files.Set(Path.Combine(DataDir, saveName), save);
         Host = NewHost();
         return Open(scene);
     }
 
-    /// <summary>The save file as a quit would write it now, with its file name.</summary>
+    /// <summary>The save file as a quit would write it now, with its file name; the game is not touched.</summary>
     public (string Name, byte[] Bytes)? Save()
     {
-        if (DataPersistenceManager.I is not { } dpm) return null;
-        dpm.SaveGame();
-        var path = dpm.dataHandler.FilePath;
-        return File.Exists(path) ? (Path.GetFileName(path), File.ReadAllBytes(path)) : null;
+        if (DataPersistenceManager.I is not { gameData: { } data, dataHandler: { } handler }) return null;
+        var text = FileDataHandler.ToJson(data);
+        if (handler.useEncryption) text = handler.EncryptDecrypt(text);
+        return (handler.dataFileName, new System.Text.UTF8Encoding(false).GetBytes(text));
     }
 
     // ---- inputs ----
@@ -131,13 +148,13 @@ public sealed class PlaySession : IDisposable
     /// or covered); the game is then as it was.</summary>
     public bool Apply(GameInput input, out SettleResult result)
     {
-        result = SettleResult.Settled;
         Ads.Outcome = input.Ads;
         try
         {
-            if (!Do(input)) return false;
+            // Settled either way: an input that could not be done may still have tapped on its way (an item slot).
+            bool done = Do(input);
             result = Settle();
-            return true;
+            return done;
         }
         finally { Ads.Outcome = AdOutcome.Earned; }
     }

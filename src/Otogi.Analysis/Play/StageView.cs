@@ -7,13 +7,17 @@ using Otogi.Game;
 namespace Otogi.Analysis;
 
 /// <summary>
-/// What a state is, as the analysis tools tell states apart: the saved record (progress steps and their ad flags,
-/// items, collection, the current map) and what the screen holds (every object's active flag, and for
-/// what is shown: pictures, texts, UI groups, buttons, hit areas), the camera on its grid position and zoom, the
-/// overlays and the services' flags. Left out on purpose, because the player can change them at will or they never
-/// change what can happen: the item selected in the bar, where maps other than the current one were left, the
-/// arrangement of an open puzzle's buttons, whether the current step's hint was paid for (it changes only what the
-/// hint screen shows, and the hint screen shows it), audio settings, colours and the positions of animated objects.
+/// What a state is, as the analysis tools tell states apart: the saved record (the steps done, the items held, the
+/// collection, the current map and its position), what the screen holds (the UI: active flags, pictures, texts,
+/// groups, buttons; the world in the camera's view: the same and the boxes' open or shut look), what the story's
+/// machinery holds out of sight (event creators' flags, counters, locks, the active flags of objects that carry
+/// events), the camera on its grid position and zoom, and the services' flags.
+/// Left out on purpose, because the player can change them at will or they never change what can happen: the item
+/// selected in the bar and the order of the items in it, the look of world objects out of view (a box left open on
+/// another screen), where maps other than the current one were left (every way into a map names its position),
+/// the arrangement of an open puzzle's buttons, whether a step's interstitial was shown, whether a step's hint or
+/// answer was paid for (the hint screen shows it while it is open), the sound and text settings, colours and the
+/// positions of animated objects.
 /// </summary>
 public static class StageView
 {
@@ -27,7 +31,7 @@ public static class StageView
     {
         w.Text(runtime.Scenes.Active.Name);
         WriteServices(w);
-        var walk = new Walk(w, GimmickManager.I?.virticalLayout?.Owner);
+        var walk = new Walk(w, GimmickManager.I?.virticalLayout?.Owner, View());
         // A box whose contents are used up looks open or shut, and that is all: the player opens and shuts it at
         // will, so its state is left out (or every box opened would double every state after it).
         foreach (var box in runtime.Scenes.FindAll<OpenCloseObject>())
@@ -43,8 +47,16 @@ public static class StageView
         // Nor an empty root: a stage started from the title keeps the husk of its own record's holder, whose service
         // stood down for the title's.
         foreach (var root in runtime.Scenes.Active.Roots)
-            if (root.Components.Count > 0 || root.Children.Count > 0) walk.Object(root, 1f);
+            if (root.Components.Count > 0 || root.Children.Count > 0) walk.Root(root);
         return w;
+    }
+
+    /// <summary>The world rectangle the stage's camera settles on (y up), or null outside a stage.</summary>
+    static RectF? View()
+    {
+        if (MapManager.I?.MainVcam?.GetComponent<VirtualCamera>() is not { } vcam) return null;
+        var half = new System.Numerics.Vector2(vcam.OrthographicSize * AuthoredFrame.Width / AuthoredFrame.Height, vcam.OrthographicSize);
+        return RectF.FromMinMax(vcam.Position - half, vcam.Position + half);
     }
 
     /// <summary>Whether anything under <paramref name="container"/> (were it shown) takes taps.</summary>
@@ -71,22 +83,39 @@ public static class StageView
         return w.Digest();
     }
 
-    static void WriteRecord(KeyWriter w)
+    /// <summary>A digest of how far the saved record has come (the record without where the player stands): what the
+    /// screens that open the same wherever the camera is (the hint screen, the item window) show.</summary>
+    public static string ProgressKey()
+    {
+        var w = new KeyWriter();
+        WriteRecord(w, place: false);
+        return w.Digest();
+    }
+
+    static void WriteRecord(KeyWriter w, bool place = true)
     {
         if (DataPersistenceManager.I?.gameData is not { } data) { w.Text("no record"); return; }
         w.Bool(data.S_Played); w.Bool(data.blockAd); w.Bool(data.IsAtt);
+        w.Text(data.S_Ending ?? "");
+        // Steps done, and nothing else of theirs: whether a step's interstitial was shown changes only whether it
+        // shows again, and a paid hint or answer changes only what the hint screen shows (which the screen's part
+        // of the key holds while it is open).
         foreach (var p in data.S_progressDatas ?? [])
-        {
-            if (p is null) continue;
-            w.Int((int)p.saveKey);
-            w.Bool(p.IsDone); w.Bool(p.AdFinish);
-        }
+            if (p is { IsDone: true }) w.Int((int)p.saveKey);
         w.Text("items");
-        foreach (var i in data.S_itemList ?? []) w.Int((int)(i?.itemType ?? ItemType.none));
+        var items = new List<int>();
+        foreach (var i in data.S_itemList ?? []) items.Add((int)(i?.itemType ?? ItemType.none));
+        items.Sort();
+        foreach (var i in items) w.Int(i);
         w.Text("collection");
         foreach (var c in data.S_collectionItemList ?? []) w.Int(c);
         w.Int(data.S_CurrentCollectionItemCount);
+        if (!place) return;
+        // The map a restart opens, at the position it opens: where other maps were left does not count, as every way
+        // into a map in this game names the position it leads to.
         w.Text(data.S_CurrentMapName ?? "");
+        foreach (var m in data.S_MapInfos ?? [])
+            if (m is not null && m.mapName == data.S_CurrentMapName) { w.Int(m.currentIndexX); w.Int(m.currentIndexY); }
     }
 
     static void WriteServices(KeyWriter w)
@@ -122,10 +151,63 @@ public static class StageView
     }
 
     /// <summary>The walk over the scene's objects, with what it leaves out.</summary>
-    sealed class Walk(KeyWriter w, SceneObject? puzzleColumn)
+    sealed class Walk(KeyWriter w, SceneObject? puzzleColumn, RectF? view)
     {
         public readonly HashSet<Component> Ignored = new();
         public readonly HashSet<SceneObject> FlagIgnored = new();
+
+        public void Root(SceneObject root)
+        {
+            if (root.GetComponent<UiCanvas>() is not null || view is null) Object(root, 1f);
+            else World(root);
+        }
+
+        /// <summary>A world object: in full when it is in view, else only what the story's machinery holds.</summary>
+        void World(SceneObject obj)
+        {
+            w.Readable?.Append('\n').Append(obj.Path).Append(':');
+            bool inView = obj.ActiveInHierarchy && InView(obj);
+            var components = obj.Components;
+            if (inView || Carries(obj)) w.Bool(obj.ActiveSelf && !FlagIgnored.Contains(obj));
+            else w.Byte(2);
+            if (obj.ActiveInHierarchy)
+                for (int i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (Ignored.Contains(c)) continue;
+                    if (inView) Component(c, true);
+                    else if (c is EventActionCreator or NumCounter) Component(c, false);
+                    else if (c is OpenCloseObject box) { w.Byte(13); w.Bool(box.IsLock); }
+                }
+            var children = obj.Children;
+            w.Int(children.Count);
+            for (int i = 0; i < children.Count; i++) World(children[i]);
+        }
+
+        bool InView(SceneObject obj)
+        {
+            RectF? bounds = obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r ? r.WorldBounds
+                : obj.GetComponent<HitArea2D>() is { } area ? BoundsOf(area.WorldCorners) : null;
+            // A hidden map is shrunk to nothing.
+            if (bounds is not { Width: > 1e-4f, Height: > 1e-4f } b || view is not { } v) return false;
+            return b.Left < v.Right && v.Left < b.Right && b.Top < v.Bottom && v.Top < b.Bottom;
+        }
+
+        static RectF BoundsOf(System.Numerics.Vector2[] corners)
+        {
+            var min = corners[0];
+            var max = corners[0];
+            foreach (var c in corners) { min = System.Numerics.Vector2.Min(min, c); max = System.Numerics.Vector2.Max(max, c); }
+            return RectF.FromMinMax(min, max);
+        }
+
+        /// <summary>Objects whose being switched on or off is the story's doing: those with events, counters, locks.</summary>
+        static bool Carries(SceneObject obj)
+        {
+            foreach (var c in obj.Components)
+                if (c is EventActionCreator or NumCounter or OpenCloseObject or Gimmick) return true;
+            return false;
+        }
 
         public void Object(SceneObject obj, float opacity)
         {
@@ -154,6 +236,8 @@ public static class StageView
                 for (int i = 0; i < components.Count; i++)
                     if (!Ignored.Contains(components[i])) Component(components[i], shown);
             }
+            // A switch's look is the setting it stands for, which the state leaves out.
+            if (obj.GetComponent<UiToggle>() is not null) return;
             var children = obj.Children;
             w.Int(children.Count);
             for (int i = 0; i < children.Count; i++) Object(children[i], opacity);
@@ -242,6 +326,10 @@ public static class StageView
         if (ItemWindow.I is { uiGroup: { Opacity: > 0.5f } } window) parts.Add($"the item window ({window.ScrItemType})");
         foreach (var hints in Scenes.FindAll<HintManager>())
             if (hints.SceneObject.GetComponent<UiGroup>() is { Opacity: > 0.5f }) parts.Add("the hint screen");
+        // Other screens a button opens (the settings).
+        foreach (var opener in Scenes.FindAll<PresentScrBtn>())
+            if (opener.canvas is { Opacity: > 0.5f } screen && screen.GetComponent<HintManager>() is null && !parts.Contains("the screen " + screen.SceneObject.Name))
+                parts.Add("the screen " + screen.SceneObject.Name);
         if (GameDirector.I is { IsEndGame: true }) parts.Add("the ending");
         return string.Join("; ", parts);
     }

@@ -52,6 +52,8 @@ public sealed class SolveReport
     public required int Unsteady { get; init; }
     public required List<string> Failures { get; init; }
     public required bool Complete { get; init; }
+    /// <summary>Why the search stopped before it had seen every state, or null.</summary>
+    public string? StopReason { get; init; }
     public string? OutDir { get; set; }
     /// <summary>Every state found and the inputs between them.</summary>
     public required StateGraph Graph { get; init; }
@@ -66,8 +68,8 @@ public sealed class SolveReport
         var s = new StringBuilder();
         var st = Stats;
         s.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"searched {N(st.States)} states in {st.Seconds:0.0} s with {st.Workers} worker{(st.Workers == 1 ? "" : "s")}: {N(st.Tried)} inputs tried, {N(st.Assumed + st.Skipped)} assumed, {N(st.Followed)} replayed on known paths, {N(st.Restores)} games started ({N(st.Checkpoints)} checkpoints), {N(st.Frames)} frames"));
-        if (!Complete) s.AppendLine("THE SEARCH STOPPED EARLY: the findings below cover only the states seen");
+            $"searched {N(st.States)} states in {st.Seconds:0.0} s with {st.Workers} worker{(st.Workers == 1 ? "" : "s")}: {N(st.Tried)} inputs tried (and {N(st.Chained)} taps reading on), {N(st.Assumed + st.Skipped)} known without playing, {N(st.Followed)} replayed on the way to others, {N(st.Games)} games started, {N(st.Frames)} frames"));
+        if (StopReason is not null) s.AppendLine($"THE SEARCH STOPPED EARLY ({StopReason}): the findings below cover only the states seen");
         foreach (var f in Failures) s.AppendLine("failure: " + f);
 
         s.AppendLine(Endings.Count == 0 ? "endings: the stage has none (no event has a success or fail step)" : $"endings ({Endings.Count(e => e.Reached)} of {Endings.Count} reached):");
@@ -133,7 +135,7 @@ public sealed class SolveReport
 
 /// <summary>What the graph of states says once the search is over.</summary>
 sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts, SolveStats stats, List<string> failures,
-    List<Finding> longRuns, Dictionary<string, (int node, int input)> problems, List<(int, int, int)> unsteady, bool stopped)
+    List<Finding> longRuns, Dictionary<string, (int node, int input)> problems, List<(int, int, int)> unsteady, string? stopReason)
 {
     public SolveReport Analyse()
     {
@@ -152,7 +154,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             int bestLength = int.MaxValue;
             foreach (var n in graph.Nodes)
             {
-                if (n.Seen.Ending is not { } seen || !seen.StartsWith(kind, StringComparison.Ordinal) || !seen.Contains(e.Creator, StringComparison.Ordinal)) continue;
+                if (!n.Endings.Any(seen => seen.StartsWith(kind, StringComparison.Ordinal) && seen.Contains(e.Creator, StringComparison.Ordinal))) continue;
                 if (PathTo(n.Id) is { } p && p.Count < bestLength) { best = n; bestLength = p.Count; }
             }
             endings.Add(new EndingResult { Id = e.Id, Success = e.Success, Path = best is null ? null : PathTo(best.Id) });
@@ -162,7 +164,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
         var canEnd = new bool[graph.Nodes.Count];
         var queue = new Queue<int>();
         foreach (var n in graph.Nodes)
-            if (n.Seen.Ending is not null) { canEnd[n.Id] = true; queue.Enqueue(n.Id); }
+            if (n.Endings.Count > 0) { canEnd[n.Id] = true; queue.Enqueue(n.Id); }
         var incoming = new List<int>[graph.Nodes.Count];
         for (int i = 0; i < incoming.Length; i++) incoming[i] = new();
         foreach (var n in graph.Nodes)
@@ -175,14 +177,9 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
         while (queue.TryDequeue(out var id))
             foreach (var from in incoming[id])
                 if (!canEnd[from]) { canEnd[from] = true; queue.Enqueue(from); }
-        bool Dead(StateNode n) => !canEnd[n.Id] && !n.Seen.PastEnding;
-        var deadEnds = new List<StateFinding>();
-        var entries = graph.Nodes.Where(n => Dead(n) && (tree[n.Id] is not { } via || !Dead(graph.Nodes[via.from])))
-            .OrderBy(n => PathTo(n.Id)?.Count ?? int.MaxValue);
-        foreach (var n in entries) deadEnds.Add(new StateFinding { Stuck = false, State = n.Seen, Path = PathTo(n.Id) });
-
         // Stuck: no input (but quitting) changes anything.
         var stuck = new List<StateFinding>();
+        var isStuck = new bool[graph.Nodes.Count];
         foreach (var n in graph.Nodes)
         {
             bool moves = false;
@@ -194,9 +191,23 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
                 if (e.Kind == EdgeKind.Skipped) { moves = true; continue; }
                 if (e.To != n.Id || e.Others is { Count: > 0 }) moves = true;
             }
-            if (!moves) stuck.Add(new StateFinding { Stuck = true, State = n.Seen, Path = PathTo(n.Id) });
+            if (moves) continue;
+            isStuck[n.Id] = true;
+            stuck.Add(new StateFinding { Stuck = true, State = n.Seen, Path = PathTo(n.Id) });
         }
         stuck.Sort((a, b) => (a.Path?.Count ?? int.MaxValue).CompareTo(b.Path?.Count ?? int.MaxValue));
+
+        // Dead ends: before any ending, no ending within reach (a new game over the record does not count). One for
+        // each saved record that has them, by the shortest way into one; a record with a stuck state is told by that.
+        var stuckRecords = graph.Nodes.Where(n => isStuck[n.Id]).Select(n => n.Seen.Progress).ToHashSet();
+        bool Dead(StateNode n) => !canEnd[n.Id] && !n.Seen.PastEnding && !isStuck[n.Id];
+        var deadEnds = graph.Nodes.Where(n => Dead(n) && !stuckRecords.Contains(n.Seen.Progress))
+            .Select(n => (node: n, path: PathTo(n.Id)))
+            .GroupBy(d => d.node.Seen.Progress)
+            .Select(g => g.OrderBy(d => d.path?.Count ?? int.MaxValue).First())
+            .OrderBy(d => d.path?.Count ?? int.MaxValue)
+            .Select(d => new StateFinding { Stuck = false, State = d.node.Seen, Path = d.path })
+            .ToList();
 
         // What the content names but nothing obtains.
         var done = new HashSet<int>();
@@ -209,7 +220,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             collected.UnionWith(n.Seen.Collection);
         }
         var unobtained = new List<Unobtained>();
-        if (!stopped)
+        if (stopReason is null)
         {
             foreach (var k in facts.Steps)
                 if (!done.Contains((int)k)) unobtained.Add(new("step", k.ToString(), facts.Where(k).Select(r => r.Where).Distinct().ToList()));
@@ -230,7 +241,8 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             LongRuns = longRuns.Select(f => (graph.Nodes[f.From].Inputs[f.Input].ToString(), PathThrough(f.From, f.Input))).ToList(),
             Unsteady = unsteady.Count,
             Failures = failures,
-            Complete = !stopped && failures.Count == 0,
+            Complete = stopReason is null && failures.Count == 0,
+            StopReason = stopReason,
             Graph = graph,
         };
     }

@@ -4,13 +4,13 @@ public enum EdgeKind
 {
     /// <summary>A worker did the input and saw where it led.</summary>
     Played,
-    /// <summary>Taken to lead where the same input led from a state with the same saved record (a restart, a new
-    /// game): not played again, as it would lead to the same place.</summary>
+    /// <summary>Taken to lead where the same input led from another state, as it depends on nothing that differs
+    /// between the two: a restart (on the saved record alone), a new game over a played record.</summary>
     Assumed,
     /// <summary>The input could not be done (its target was gone or covered when tried).</summary>
     NotApplicable,
-    /// <summary>Not tried here: it does the same wherever the camera is, and is tried where the saved record was
-    /// first seen at rest.</summary>
+    /// <summary>Not tried here: it does the same wherever the camera is, and is tried at the first state seen at
+    /// rest with the same saved record and overlays.</summary>
     Skipped,
 }
 
@@ -18,10 +18,11 @@ public sealed class Edge(int to, EdgeKind kind)
 {
     public int To { get; } = to;
     public EdgeKind Kind { get; } = kind;
-    /// <summary>The input replaced the saved record with a new one (a new game over a played one).</summary>
+    /// <summary>The input replaced the saved record with an earlier one (a new game over a played one).</summary>
     public bool NewGame { get; init; }
-    /// <summary>Other states the same input led to when it was done again (the abstraction missed something).</summary>
+    /// <summary>Other states the same input led to when it was done again (the state key missed something).</summary>
     public List<int>? Others { get; set; }
+    public bool Leads => Kind is EdgeKind.Played or EdgeKind.Assumed;
 }
 
 /// <summary>One state the search found, with its inputs and where each led.</summary>
@@ -32,20 +33,39 @@ public sealed class StateNode
     public required Observation Seen { get; init; }
     public required List<GameInput> Inputs { get; init; }
     public List<Edge?> Edges { get; } = new();
-    /// <summary>Inputs [0, Claimed) have been handed to a worker.</summary>
-    public int Claimed { get; set; }
-    public int Running { get; set; }
-    public Checkpoint? Checkpoint { get; set; }
-    public bool CheckpointFailed { get; set; }
+    /// <summary>Inputs handed to a worker (or known without playing).</summary>
+    public List<bool> Claimed { get; } = new();
+    /// <summary>Inputs before this one are all claimed.</summary>
+    public int Cursor { get; set; }
+    /// <summary>The input that reads on, when a message waits and nothing else takes a tap; -1 otherwise.</summary>
+    public int ReadOn { get; set; } = -1;
+    /// <summary>How the search came here first (or most cheaply): the state and its input; -1 for none.</summary>
+    public int Parent { get; set; } = -1;
+    public int ParentInput { get; set; } = -1;
+    /// <summary>What it costs to come here again: inputs along <see cref="Parent"/>, a restore counting as many.</summary>
+    public int Cost { get; set; }
+    /// <summary>A saved record that a restart opens here: a way to come back without replaying.</summary>
+    public Checkpoint? Base { get; set; }
     /// <summary>A worker is on its way here.</summary>
     public int ReservedBy { get; set; } = -1;
+    /// <summary>Routes here that ended elsewhere; after a few, only a walk from a neighbour comes here.</summary>
+    public int FailedRoutes { get; set; }
+    /// <summary>The endings seen to begin in this state (a state first seen restored may also be seen live).</summary>
+    public HashSet<string> Endings { get; } = new(StringComparer.Ordinal);
     public List<(int From, int Input)> Incoming { get; } = new();
 
-    public bool Open => Claimed < Inputs.Count;
+    public bool Untried
+    {
+        get
+        {
+            while (Cursor < Claimed.Count && Claimed[Cursor]) Cursor++;
+            return Cursor < Claimed.Count;
+        }
+    }
 
     public void Grow()
     {
-        while (Edges.Count < Inputs.Count) Edges.Add(null);
+        while (Edges.Count < Inputs.Count) { Edges.Add(null); Claimed.Add(false); }
     }
 }
 
@@ -59,13 +79,14 @@ public sealed class StateGraph
 
     public StateNode? Find(string key) => byKey.GetValueOrDefault(key);
 
-    /// <summary>The node of an observed state, made when new; new is true for a state not seen before.</summary>
+    /// <summary>The node of an observed state, made when new.</summary>
     public StateNode Add(Observation seen, out bool isNew)
     {
         if (byKey.TryGetValue(seen.Key, out var known)) { isNew = false; return known; }
         var node = new StateNode { Id = Nodes.Count, Key = seen.Key, Seen = seen, Inputs = seen.Inputs.Select(Intern).ToList() };
         seen.Inputs = [];
         node.Grow();
+        if (seen.ReadOnOf(node.Inputs) is { } readOn) node.ReadOn = readOn;
         Nodes.Add(node);
         byKey[seen.Key] = node;
         isNew = true;
@@ -84,112 +105,94 @@ public sealed class StateGraph
     public void Link(StateNode from, int input, Edge edge)
     {
         from.Edges[input] = edge;
-        if (edge.Kind is EdgeKind.Played or EdgeKind.Assumed) Nodes[edge.To].Incoming.Add((from.Id, input));
+        from.Claimed[input] = true;
+        if (edge.Leads) Nodes[edge.To].Incoming.Add((from.Id, input));
     }
 
     /// <summary>Where each input of a node leads, skipping inputs not yet known or not applicable.</summary>
     public static IEnumerable<(int input, Edge edge)> Out(StateNode node)
     {
         for (int i = 0; i < node.Edges.Count; i++)
-            if (node.Edges[i] is { Kind: EdgeKind.Played or EdgeKind.Assumed } e) yield return (i, e);
+            if (node.Edges[i] is { Leads: true } e) yield return (i, e);
+    }
+
+    /// <summary>Where a played input ends once the messages it brings up are read through (as a worker reads them):
+    /// null when that is not known yet or the way is not steady.</summary>
+    public StateNode? LandsAt(StateNode from, int input)
+    {
+        if (from.Edges[input] is not { Kind: EdgeKind.Played, Others: null } e) return null;
+        var at = Nodes[e.To];
+        for (int steps = 0; at.ReadOn >= 0 && steps < Solver.FollowLimit; steps++)
+        {
+            if (at.Edges[at.ReadOn] is not { Kind: EdgeKind.Played, Others: null } next) return at;
+            if (next.To == at.Id) return at;
+            at = Nodes[next.To];
+        }
+        return at;
     }
 
     /// <summary>
-    /// Cheapest paths from <paramref name="from"/> over played edges (a scene change costs as much as many taps),
-    /// until <paramref name="goal"/> holds for a node; the inputs to take, or null when none is within reach.
+    /// The nearest state (fewest inputs over played, steady edges, messages read through) from which
+    /// <paramref name="goal"/> holds, within <paramref name="maxDepth"/> inputs and <paramref name="maxNodes"/>
+    /// states looked at: the inputs to play, or null.
     /// </summary>
-    public List<(StateNode node, int input)>? PathTo(StateNode from, Func<StateNode, bool> goal, int maxCost)
+    public List<(StateNode node, int input)>? Nearest(StateNode from, Func<StateNode, bool> goal, int maxDepth, int maxNodes)
     {
-        var cost = new Dictionary<int, int> { [from.Id] = 0 };
-        var back = new Dictionary<int, (int from, int input)>();
-        var queue = new PriorityQueue<int, int>();
-        queue.Enqueue(from.Id, 0);
-        while (queue.TryDequeue(out var id, out var c))
+        var back = new Dictionary<int, (int from, int input)> { [from.Id] = (-1, -1) };
+        var frontier = new List<StateNode> { from };
+        for (int depth = 0; depth < maxDepth && frontier.Count > 0 && back.Count < maxNodes; depth++)
         {
-            if (c > cost[id]) continue;
-            var node = Nodes[id];
-            if (id != from.Id && goal(node)) return Unwind(back, from.Id, id);
-            if (c >= maxCost) continue;
-            foreach (var (i, e) in Out(node))
-            {
-                if (e.Kind != EdgeKind.Played || e.Others is not null) continue;
-                var step = StepCost(node, i, e);
-                var nc = c + step;
-                if (cost.TryGetValue(e.To, out var old) && old <= nc) continue;
-                cost[e.To] = nc;
-                back[e.To] = (id, i);
-                queue.Enqueue(e.To, nc);
-            }
-        }
-        return null;
-    }
-
-    /// <summary>The cheapest way to reach <paramref name="target"/> from a node that <paramref name="start"/>
-    /// accepts (searching backwards): the start node and the inputs from it, or null.</summary>
-    public (StateNode start, List<(StateNode node, int input)> path)? PathFrom(StateNode target, Func<StateNode, bool> start, int maxCost)
-    {
-        var cost = new Dictionary<int, int> { [target.Id] = 0 };
-        var next = new Dictionary<int, (int to, int input)>();
-        var queue = new PriorityQueue<int, int>();
-        queue.Enqueue(target.Id, 0);
-        while (queue.TryDequeue(out var id, out var c))
-        {
-            if (c > cost[id]) continue;
-            var node = Nodes[id];
-            if (start(node))
-            {
-                var path = new List<(StateNode, int)>();
-                for (int at = id; at != target.Id;)
+            var next = new List<StateNode>();
+            foreach (var node in frontier)
+                for (int i = 0; i < node.Edges.Count; i++)
                 {
-                    var (to, input) = next[at];
-                    path.Add((Nodes[at], input));
-                    at = to;
+                    if (node.Inputs[i].Kind == InputKind.Restart || LandsAt(node, i) is not { } to || back.ContainsKey(to.Id)) continue;
+                    back[to.Id] = (node.Id, i);
+                    if (goal(to)) return Unwind(back, to.Id);
+                    next.Add(to);
                 }
-                return (node, path);
-            }
-            if (c >= maxCost) continue;
-            foreach (var (fromId, input) in node.Incoming)
-            {
-                var from = Nodes[fromId];
-                if (from.Edges[input] is not { Kind: EdgeKind.Played, Others: null } e || e.To != id) continue;
-                var nc = c + StepCost(from, input, e);
-                if (cost.TryGetValue(fromId, out var old) && old <= nc) continue;
-                cost[fromId] = nc;
-                next[fromId] = (id, input);
-                queue.Enqueue(fromId, nc);
-            }
+            frontier = next;
         }
         return null;
     }
 
-    int StepCost(StateNode from, int input, Edge e) =>
-        from.Inputs[input].Kind == InputKind.Restart || Nodes[e.To].Seen.Scene != from.Seen.Scene ? 30 : 1;
-
-    List<(StateNode, int)> Unwind(Dictionary<int, (int from, int input)> back, int start, int end)
+    List<(StateNode, int)> Unwind(Dictionary<int, (int from, int input)> back, int end)
     {
         var path = new List<(StateNode, int)>();
-        for (int at = end; at != start;)
-        {
-            var (from, input) = back[at];
-            path.Add((Nodes[from], input));
-            at = from;
-        }
+        for (int at = end; back[at].from >= 0; at = back[at].from) path.Add((Nodes[back[at].from], back[at].input));
         path.Reverse();
         return path;
     }
 
+    /// <summary>The way back to a state along the search's first (or cheapest) arrivals: the state it starts from
+    /// (with a <see cref="StateNode.Base"/>, or the new game), and the inputs from there, messages read on left out
+    /// (a worker reads them by itself).</summary>
+    public (StateNode start, List<(StateNode node, int input)> path) RouteTo(StateNode target)
+    {
+        var path = new List<(StateNode, int)>();
+        var at = target;
+        while (at.Base is null && at.Parent >= 0)
+        {
+            var parent = Nodes[at.Parent];
+            if (at.ParentInput != parent.ReadOn) path.Add((parent, at.ParentInput));
+            at = parent;
+        }
+        path.Reverse();
+        return (at, path);
+    }
+
     /// <summary>
-    /// Fewest inputs from <paramref name="root"/> to every node, over played edges (ties go to the earlier input, and
-    /// advertisement variants and taps on nothing count as longer, so written paths stay plain where they can):
-    /// the node and input each node was reached by, or null for the root and for nodes not reached.
+    /// Fewest inputs from <paramref name="root"/> to every node, over played and assumed edges (ties go to the
+    /// earlier input; advertisement variants, taps on nothing and restarts count as a little longer, so written
+    /// paths stay plain where they can): the node and input each node was reached by, or null.
     /// </summary>
     public (int from, int input)?[] ShortestTree(StateNode root)
     {
         var via = new (int, int)?[Nodes.Count];
-        var dist = new int[Nodes.Count];
-        Array.Fill(dist, int.MaxValue);
+        var dist = new long[Nodes.Count];
+        Array.Fill(dist, long.MaxValue);
         dist[root.Id] = 0;
-        var queue = new PriorityQueue<int, int>();
+        var queue = new PriorityQueue<int, long>();
         queue.Enqueue(root.Id, 0);
         while (queue.TryDequeue(out var id, out var d))
         {
@@ -197,11 +200,14 @@ public sealed class StateGraph
             var node = Nodes[id];
             foreach (var (i, e) in Out(node))
             {
-                if (e.Kind != EdgeKind.Played) continue;
                 var input = node.Inputs[i];
-                int step = 1000;
+                long step = 1000;
                 if (input.Ads != AdOutcome.Earned) step += 1;
                 if (input.Kind is InputKind.Blind or InputKind.Restart) step += 1;
+                if (e.Kind == EdgeKind.Assumed) step += 2;
+                // Where the input led another time: a way there, though a replay may not take it.
+                foreach (var to in e.Others ?? [])
+                    if (d + step + 500 < dist[to]) { dist[to] = d + step + 500; via[to] = (id, i); queue.Enqueue(to, dist[to]); }
                 var nd = d + step;
                 if (nd >= dist[e.To]) continue;
                 dist[e.To] = nd;

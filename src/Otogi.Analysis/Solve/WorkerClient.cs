@@ -10,6 +10,8 @@ public interface IWorkerClient : IDisposable
 {
     Observation Fresh();
     Observation Apply(GameInput input);
+    /// <summary>The input, then the messages read through after it (see <see cref="AnalysisWorker.Play"/>).</summary>
+    List<Observation> Play(GameInput input, int follow);
     Checkpoint? Save();
     Observation Restore(Checkpoint checkpoint);
     /// <summary>Starts or stops noting primitive steps; starting clears what was noted.</summary>
@@ -23,6 +25,7 @@ public sealed class InProcessWorker(AnalysisWorker worker) : IWorkerClient
 {
     public Observation Fresh() => worker.Fresh();
     public Observation Apply(GameInput input) => worker.Apply(input);
+    public List<Observation> Play(GameInput input, int follow) => worker.Play(input, follow);
     public Checkpoint? Save() => worker.Save();
     public Observation Restore(Checkpoint checkpoint) => worker.Restore(checkpoint);
 
@@ -52,6 +55,8 @@ public sealed class WorkerMessage
     public Checkpoint? Checkpoint { get; set; }
     public bool On { get; set; }
     public Observation? Observation { get; set; }
+    public List<Observation>? Chain { get; set; }
+    public int Follow { get; set; }
     public List<PlayOp>? Ops { get; set; }
     public string? Error { get; set; }
 
@@ -123,6 +128,8 @@ public sealed class ProcessWorker : IWorkerClient
 
     public Observation Fresh() => Need(Call(new WorkerMessage { Op = "fresh" }));
     public Observation Apply(GameInput input) => Need(Call(new WorkerMessage { Op = "apply", Input = input }));
+    public List<Observation> Play(GameInput input, int follow) =>
+        Call(new WorkerMessage { Op = "play", Input = input, Follow = follow }).Chain ?? throw new InvalidOperationException("the worker sent no observations");
     public Checkpoint? Save() => Call(new WorkerMessage { Op = "save" }).Checkpoint;
     public Observation Restore(Checkpoint checkpoint) => Need(Call(new WorkerMessage { Op = "restore", Checkpoint = checkpoint }));
     public void Record(bool on) => Call(new WorkerMessage { Op = "record", On = on });
@@ -188,6 +195,7 @@ public static class WorkerServer
         {
             "fresh" => new WorkerMessage { Observation = w.Fresh() },
             "apply" => new WorkerMessage { Observation = w.Apply(request.Input ?? throw new InvalidOperationException("apply needs an input")) },
+            "play" => new WorkerMessage { Chain = w.Play(request.Input ?? throw new InvalidOperationException("play needs an input"), request.Follow) },
             "save" => new WorkerMessage { Checkpoint = w.Save() },
             "restore" => new WorkerMessage { Observation = w.Restore(request.Checkpoint ?? throw new InvalidOperationException("restore needs a checkpoint")) },
             "record" => Record(w, request.On),

@@ -116,31 +116,11 @@ public sealed partial class InputSystem
 
     /// <summary>What a press at <paramref name="framePoint"/> would land on now, or null when it lands on nothing.
     /// Points outside the authored frame land on nothing: nothing is drawn there.</summary>
-    public PointerHit? FindTarget(Vector2 framePoint)
-    {
-        if (!AuthoredFrame.Contains(framePoint)) return null;
-        var camera = Camera.MainOf(runtime);
-        var world = camera?.FrameToWorld(framePoint) ?? Vector2.Zero;
+    public PointerHit? FindTarget(Vector2 framePoint) => new PointerProbe(runtime, layout: false).FindTarget(framePoint);
 
-        if (UiDropdown.Open is { } open && open.SceneObject.Runtime == runtime)
-            return new(PointerHitKind.DropdownList, open.SceneObject, open.SceneObject, true, framePoint, world, open.ItemAt(framePoint));
-
-        var elements = new List<UiElement>();
-        UiDrawList.Collect(runtime, elements);
-        for (int i = elements.Count - 1; i >= 0; i--)
-        {
-            var e = elements[i];
-            if (!AcceptsInput(e) || !e.Graphic.RectTransform.ContainsFramePoint(framePoint)) continue;
-            var obj = e.Graphic.SceneObject;
-            var handler = UiHandler(obj);
-            bool reacts = handler is not null && e.Interactable && UiGroup.ChainInteractable(handler);
-            return new(PointerHitKind.Ui, obj, handler, reacts, framePoint, world);
-        }
-
-        if (camera is null) return null;
-        var area = TopHitArea(world);
-        return area is null ? null : new(PointerHitKind.World, area.SceneObject, area.SceneObject, true, framePoint, world);
-    }
+    /// <summary>A probe of the UI and the hit areas as they stand now, for asking where many points land without
+    /// gathering the scene again for each (nothing may change in between).</summary>
+    public PointerProbe Probe() => new(runtime, layout: true);
 
     /// <summary>Whether a UI graphic takes touches at all: a live raycast target whose groups block input.
     /// Whether the point is inside is a separate question.</summary>
@@ -153,7 +133,7 @@ public sealed partial class InputSystem
     /// <summary>Whether a world hit area takes taps at all; whether the point is inside is a separate question.</summary>
     public static bool AcceptsInput(HitArea2D area) => area.IsActiveAndEnabled;
 
-    static SceneObject? UiHandler(SceneObject obj)
+    internal static SceneObject? UiHandler(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
@@ -164,15 +144,78 @@ public sealed partial class InputSystem
         return null;
     }
 
+    /// <summary>
+    /// Where to press to reach <paramref name="obj"/>: the centre of its rectangle in a UI tree, or the centre of
+    /// its hit area (else its sprite) through the main camera. Null when the object has none of these.
+    /// A press there goes through the same dispatch as any pointer, so whatever covers the object takes it instead.
+    /// </summary>
+    public Vector2? FramePointOf(SceneObject obj)
+    {
+        UiLayout.UpdateAll(runtime);
+        var camera = Camera.MainOf(runtime);
+        camera?.GetComponent<CameraBrain>()?.CatchUp();
+        return PointerProbe.FramePointOf(obj, camera);
+    }
+}
+
+/// <summary>
+/// Hit tests against one moment of the scene: the UI graphics in drawing order and the world hit areas are gathered
+/// once (the hit areas when first needed), so many points cost little more than one. It answers as
+/// <see cref="InputSystem.FindTarget"/> would while nothing changes; after a change, take a new probe.
+/// </summary>
+public sealed class PointerProbe
+{
+    readonly Runtime runtime;
+    readonly Camera? camera;
+    List<UiElement>? elements;
+    List<HitArea2D>? areas;
+
+    internal PointerProbe(Runtime runtime, bool layout)
+    {
+        this.runtime = runtime;
+        if (layout) UiLayout.UpdateAll(runtime);
+        camera = Camera.MainOf(runtime);
+        if (layout) camera?.GetComponent<CameraBrain>()?.CatchUp();
+    }
+
+    /// <summary>What a press at <paramref name="framePoint"/> lands on, or null (see <see cref="InputSystem.FindTarget"/>).</summary>
+    public PointerHit? FindTarget(Vector2 framePoint)
+    {
+        if (!AuthoredFrame.Contains(framePoint)) return null;
+        var world = camera?.FrameToWorld(framePoint) ?? Vector2.Zero;
+
+        if (UiDropdown.Open is { } open && open.SceneObject.Runtime == runtime)
+            return new(PointerHitKind.DropdownList, open.SceneObject, open.SceneObject, true, framePoint, world, open.ItemAt(framePoint));
+
+        if (elements is null) UiDrawList.Collect(runtime, elements = new List<UiElement>());
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!InputSystem.AcceptsInput(e) || !e.Graphic.RectTransform.ContainsFramePoint(framePoint)) continue;
+            var obj = e.Graphic.SceneObject;
+            var handler = InputSystem.UiHandler(obj);
+            bool reacts = handler is not null && e.Interactable && UiGroup.ChainInteractable(handler);
+            return new(PointerHitKind.Ui, obj, handler, reacts, framePoint, world);
+        }
+
+        if (camera is null) return null;
+        var area = TopHitArea(world);
+        return area is null ? null : new(PointerHitKind.World, area.SceneObject, area.SceneObject, true, framePoint, world);
+    }
+
     HitArea2D? TopHitArea(Vector2 world)
     {
+        if (areas is null)
+        {
+            areas = runtime.Scenes.FindAll<HitArea2D>();
+            areas.RemoveAll(a => !InputSystem.AcceptsInput(a));
+        }
         HitArea2D? best = null;
         int bestOrder = 0; float bestZ = 0;
-        var areas = runtime.Scenes.FindAll<HitArea2D>();
         // Tree order: a later area wins a tie, as it is drawn later.
         foreach (var a in areas)
         {
-            if (!AcceptsInput(a) || !a.ContainsWorldPoint(world)) continue;
+            if (!a.ContainsWorldPoint(world)) continue;
             int order = a.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0;
             float z = a.Transform.Position.Z;
             if (best is null || order > bestOrder || (order == bestOrder && z <= bestZ))
@@ -183,17 +226,13 @@ public sealed partial class InputSystem
         return best;
     }
 
-    /// <summary>
-    /// Where to press to reach <paramref name="obj"/>: the centre of its rectangle in a UI tree, or the centre of
-    /// its hit area (else its sprite) through the main camera. Null when the object has none of these.
-    /// A press there goes through the same dispatch as any pointer, so whatever covers the object takes it instead.
-    /// </summary>
-    public Vector2? FramePointOf(SceneObject obj)
+    /// <summary>Where to press to reach <paramref name="obj"/> (see <see cref="InputSystem.FramePointOf"/>).</summary>
+    public Vector2? FramePointOf(SceneObject obj) => FramePointOf(obj, camera);
+
+    internal static Vector2? FramePointOf(SceneObject obj, Camera? camera)
     {
-        UiLayout.UpdateAll(runtime);
         if (RectTransform.FrameCenterOf(obj) is { } ui) return ui;
-        if (Camera.MainOf(runtime) is not { } camera) return null;
-        camera.GetComponent<CameraBrain>()?.CatchUp();
+        if (camera is null) return null;
         if (obj.GetComponent<HitArea2D>() is { } area) return camera.WorldToFrame(area.WorldCenter);
         if (obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r) return camera.WorldToFrame(r.WorldBounds.Center);
         return null;
