@@ -51,18 +51,7 @@ public static class Program
         root.Subcommands.Add(play);
         root.Subcommands.Add(validate);
 
-        var solveDir = new Argument<string?>("CONTENT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "Content folder to search" };
-        var workers = new Option<int?>("--workers") { Description = "Games played at once (default: one per core)" };
-        var solveOut = new Option<string?>("--out") { Description = "Folder for the walkthroughs it writes (default: a new temporary folder)" };
-        var maxStates = new Option<int?>("--max-states") { Description = "Stop after this many states (default 2,000,000)" };
-        var maxSeconds = new Option<int?>("--max-seconds") { Description = "Stop after this many seconds (default: no limit)" };
-        var solve = new Command("solve", "Search every state a player can reach from a new game: the endings, dead ends and stuck states");
-        solve.Arguments.Add(solveDir);
-        foreach (var o in new Option[] { workers, solveOut, maxStates, maxSeconds }) solve.Options.Add(o);
-        root.Subcommands.Add(solve);
-
-        var worker = new Command(Otogi.Analysis.Solver.WorkerCommand, "A game for the analysis tools, driven over standard input and output") { Hidden = true };
-        root.Subcommands.Add(worker);
+        AnalysisCommands.Register(root, contentDir, lang);
 
         GameOptions Common(ParseResult r) => new()
         {
@@ -84,9 +73,6 @@ public static class Program
         });
         stress.SetAction(r => SaveStress.Run(Common(r), r.GetValue(journal)!, r.GetValue(rounds), r.GetValue(seed)));
         validate.SetAction(r => Commands.Validate(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
-        solve.SetAction(r => AnalysisCommands.Solve(r.GetValue(solveDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(),
-            r.GetValue(lang), r.GetValue(workers), r.GetValue(solveOut), r.GetValue(maxStates), r.GetValue(maxSeconds)));
-        worker.SetAction(_ => AnalysisCommands.Worker());
         return root.Parse(args).Invoke();
     }
 }
