@@ -50,6 +50,9 @@ public sealed record WindowOptions
     /// runs it eight times as fast, skipping waits.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Called before each frame of the game (live reload looks for changed content here).</summary>
+    public Action? BeforeFrame { get; init; }
+
     /// <summary>What the game has to say on the developer overlay, asked each drawn frame while it shows.</summary>
     public Func<IEnumerable<string>>? DevLines { get; init; }
 
@@ -141,7 +144,7 @@ public sealed class WindowHost : IDisposable
         if (fit.IsEmpty) return false;
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
         target.Begin(fit);
-        renderer!.Draw(host.Runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(host.Runtime, 1) : null);
+        renderer!.Draw(host.Runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(host.Runtime, 1) : null, Problems);
         target.End();
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
@@ -195,6 +198,25 @@ public sealed class WindowHost : IDisposable
     bool overlayShown;
     double frameMilliseconds;
 
+    /// <summary>Content errors shown over the game until cleared (live reload keeps the last good scene under them).</summary>
+    public IReadOnlyList<string>? Problems { get; set; }
+
+    /// <summary>After content changed: sounds whose files changed are read anew, and the glyph atlas takes in the
+    /// characters of <paramref name="texts"/> (the new texts).</summary>
+    public void ContentChanged(IEnumerable<string> texts)
+    {
+        audio?.ForgetChanged();
+        if (atlas is not null && renderer is not null)
+        {
+            var fontPath = options.FontPath ?? Path.Combine(options.ContentDir, "fonts", "VL-PGothic-Regular.ttf");
+            var fit = CurrentFit(out _);
+            var old = atlas;
+            atlas = new FontAtlas(fontPath, FontAtlas.CharactersOf(options.Texts.Concat(texts).Concat(LoadedTexts(host.Runtime))), Math.Max(fit.Scale, 0.01f));
+            renderer = new FrameRenderer(textures!, new TextRenderer(atlas));
+            old.Dispose();
+        }
+    }
+
     /// <summary>Shows or hides the developer overlay (as F3 does with <see cref="WindowOptions.Dev"/>).</summary>
     public bool OverlayShown { get => overlayShown; set => overlayShown = value; }
 
@@ -235,6 +257,8 @@ public sealed class WindowHost : IDisposable
         if (nowFocused != focused) { focused = nowFocused; runtime.SendFocus(focused); }
         if (nowMinimized != minimized) { minimized = nowMinimized; runtime.SendPause(minimized); }
 
+        options.BeforeFrame?.Invoke();
+        runtime = host.Runtime;
         input.Feed(runtime.Input, fit, FrameCount, windowToRender);
         double step = options.Frames is null ? Rl.GetFrameTime() : GameHost.FixedStep;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -255,7 +279,7 @@ public sealed class WindowHost : IDisposable
         if (!fit.IsEmpty)
         {
             target.Begin(fit);
-            renderer!.Draw(runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(runtime, runs) : null);
+            renderer!.Draw(runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(runtime, runs) : null, Problems);
             target.End();
         }
         frameMilliseconds = clock.Elapsed.TotalMilliseconds;

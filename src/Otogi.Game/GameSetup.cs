@@ -46,6 +46,7 @@ public static class GameSetup
             && !texts.SetLanguage(remembered))
             runtime.Log.Write(LogLevel.Warning, $"the remembered language \"{remembered}\" is not in the content; keeping {texts.CurrentLanguageCode}");
         RememberLanguageChoices(texts, runtime.Preferences);
+        InstallStandInLook(runtime);
     }
 
     /// <summary>The preference that keeps the language chosen in the game.</summary>
@@ -93,6 +94,21 @@ public static class GameSetup
         store.RegisterDataType<CharactorData>("charactors");
         store.RegisterDataType<ItemDatas>(ItemDatas.DefaultPath);
         store.RegisterDataType<Master>(Master.DefaultPath);
+        // Optional: content without it has plain stand-ins.
+        if (File.Exists(StandInLookFile(store.ContentDir))) store.RegisterDataType<StandInLook>(StandInLookPath);
+    }
+
+    static string StandInLookFile(string contentDir) => Path.Combine(contentDir, "data", StandInLookPath + ".yaml");
+
+    /// <summary>The look of the desktop stand-ins under <c>content/data/</c>.</summary>
+    public const string StandInLookPath = "standins";
+
+    // The stand-ins dress as the game's own dialogs when the content says how.
+    static void InstallStandInLook(Runtime runtime)
+    {
+        if (runtime.Services.StandInLook is not null || !File.Exists(StandInLookFile(runtime.Options.ContentDir))) return;
+        try { runtime.Services.StandInLook = ContentStore.For(runtime).LoadData<StandInLook>(StandInLookPath); }
+        catch (ContentException ex) { runtime.Log.Write(LogLevel.Error, "the stand-ins' look could not be read; they stay plain: " + ex.Message); }
     }
 
     /// <summary>The settings of this run that came from outside the content (command line); a new runtime starts

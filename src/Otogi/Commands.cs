@@ -92,7 +92,8 @@ public static class Commands
 
     /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
     /// the last picture), then exits.</summary>
-    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks, bool dev = false)
+    /// <param name="watch">Live reload: a change to the content folder reloads the scene in the window (see <see cref="LiveReload"/>).</param>
+    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks, bool dev = false, bool watch = false)
     {
         int width = DefaultWidth, height = DefaultHeight;
         if (size is not null && !TryParseSize(size, out width, out height))
@@ -119,11 +120,13 @@ public static class Commands
         bool remembers = frames is null;
         var preferences = host.Runtime.Preferences;
         if (remembers) (width, height, fullscreen) = Remembered(preferences, size is null ? null : (width, height), fullscreen);
+        var reload = watch ? new LiveReload(options.ContentDir) : null;
         WindowHost window;
         try
         {
             window = new WindowHost(host, WindowOptionsFor(options, width, height, dev) with
             {
+                BeforeFrame = reload is null ? null : reload.BeforeFrame,
                 Fullscreen = fullscreen,
                 CapturePath = capture,
                 Frames = frames,
@@ -138,6 +141,8 @@ public static class Commands
         }
         using (window)
         {
+            reload?.Attach(host, window);
+            if (reload is not null) Console.WriteLine($"watching {options.ContentDir}: a change reloads the scene");
             try { host.LoadScene(scene); }
             catch (Exception ex) when (ex is ContentException or ArgumentException)
             {

@@ -20,10 +20,11 @@ public static class Program
         var walkWindow = new Option<string?>("--walkthrough") { Description = "Play a walkthrough file in the window (with --capture-every: a picture after each step)" };
         var captureEvery = new Option<string?>("--capture-every") { Description = "With --walkthrough: write a picture after each step and an index.html contact sheet to this folder" };
         var dev = new Option<bool>("--dev") { Description = "The developer overlay (F3: hide or show; F4: slow motion; F5 held: fast forward)" };
+        var watch = new Option<bool>("--watch") { Description = "Live reload: a change to a content file reloads the scene in the window (always on with --content)" };
         var click = new Option<string[]>("--click") { Description = "Scripted click X,Y@FRAME in window pixels (repeatable; for tests and debugging)", AllowMultipleArgumentsPerToken = false };
 
         var root = new RootCommand("Otogi: a folk-tale escape adventure");
-        foreach (var o in new Option[] { dataDir, contentDir, lang, noAds, scene, frames, size, fullscreen, capture, click, walkWindow, captureEvery, dev }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, contentDir, lang, noAds, scene, frames, size, fullscreen, capture, click, walkWindow, captureEvery, dev, watch }) root.Options.Add(o);
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var walkthrough = new Option<string?>("--walkthrough") { Description = "Run a walkthrough file and check its expectations" };
@@ -61,7 +62,8 @@ public static class Program
         root.SetAction(r => r.GetValue(walkWindow) is { } walk
             ? Commands.VisualWalk(Common(r), r.GetValue(scene)!, walk, r.GetValue(captureEvery), r.GetValue(size), r.GetValue(dev))
             : r.GetValue(captureEvery) is not null ? Commands.Usage("--capture-every needs --walkthrough FILE")
-            : Commands.Window(Common(r), r.GetValue(scene)!, r.GetValue(size), r.GetValue(fullscreen), r.GetValue(capture), r.GetValue(frames), r.GetValue(click) ?? [], r.GetValue(dev)));
+            : Commands.Window(Common(r), r.GetValue(scene)!, r.GetValue(size), r.GetValue(fullscreen), r.GetValue(capture), r.GetValue(frames), r.GetValue(click) ?? [], r.GetValue(dev),
+                r.GetValue(watch) || r.GetValue(contentDir) is not null));
         play.SetAction(r =>
         {
             if (!r.GetValue(headless)) { Console.Error.WriteLine("play runs without a window only: add --headless"); return 2; }

@@ -427,8 +427,8 @@ svg(1080, 1947, fort_wash(), "ch4/fort_wash.svg")
 
 def loincloth(cx, top, num, col="#f2c14b"):
     return (f'<g transform="translate({cx},{top})"><path d="M-70 0 L70 0 L56 150 L-56 150 Z" fill="{col}" {stroke(5)}/>'
-            + "".join(f'<path d="M{x} 4 L{x+12} 40 L{x-6} 80 L{x+8} 146" fill="none" stroke="{INK}" stroke-width="8"/>' for x in (-46, 34))
-            + f'<rect x="-28" y="30" width="56" height="90" rx="8" fill="#f7efd9" {stroke(4)}/>{digit(num, -14, 44, 62, INDIGO)}'
+            + "".join(f'<path d="M{x} 4 L{x+8} 40 L{x-4} 80 L{x+4} 146" fill="none" stroke="{INK}" stroke-width="7"/>' for x in (-58, 52))
+            + f'<rect x="-36" y="26" width="72" height="104" rx="8" fill="#f7efd9" {stroke(4)}/>{digit(num, -19, 40, 76, VERM)}'
             + f'<rect x="-30" y="-14" width="16" height="26" fill="{WOOD_L}" {stroke(3)}/><rect x="14" y="-14" width="16" height="26" fill="{WOOD_L}" {stroke(3)}/></g>')
 def laundry_hung():
     # three numbered loincloths and a towel, left to right: the sewing box's code is 4, 7, 2

@@ -26,7 +26,9 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
 
     /// <param name="overlay">The developer overlay's lines: with them, every tappable area and control is outlined
     /// and the lines are written over the top of the frame.</param>
-    public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null, IReadOnlyList<string>? overlay = null)
+    /// <param name="problems">Content errors to show over the frame (live reload): on a red band, as written.</param>
+    public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null, IReadOnlyList<string>? overlay = null,
+        IReadOnlyList<string>? problems = null)
     {
         DrawnCount = 0;
         var camera = Camera.MainOf(runtime);
@@ -39,6 +41,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         DrawUi(runtime, fit.Scale);
         if (debugButtons is not null) foreach (var b in debugButtons) DrawDebugButton(b);
         if (overlay is not null) DrawOverlay(runtime, camera, overlay);
+        if (problems is { Count: > 0 }) DrawProblems(problems);
         Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -198,6 +201,15 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             text.Draw(lines[i], 0, 0, AuthoredFrame.Width - 24, lineHeight, 26, Color.White, 0, 0, false);
             Rlgl.PopMatrix();
         }
+    }
+
+    void DrawProblems(IReadOnlyList<string> problems)
+    {
+        const float left = 30, width = AuthoredFrame.Width - 60, top = 560, height = 900, size = 30;
+        Rect(new RectF(left - 12, top - 12, width + 24, height + 24), new RlColor(120, 20, 20, 235));
+        PushTransform(Matrix3x2.CreateTranslation(left, top));
+        text.Draw(string.Join("\n", problems), 0, 0, width, height, size, Color.White, 0, 0, true);
+        Rlgl.PopMatrix();
     }
 
     static IEnumerable<Component> Controls(Runtime runtime) =>
