@@ -28,15 +28,19 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     {
         DrawnCount = 0;
         var camera = Camera.MainOf(runtime);
-        Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRaylib((camera?.BackgroundColor ?? Color.Black) with { A = 1 }));
+        var background = ColorConvert.ToRaylib((camera?.BackgroundColor ?? Color.Black) with { A = 1 });
+        Raylib_cs.Raylib.ClearBackground(background);
+        DrawRecorder.Clear(background);
         // Mirrored sprites (negative scale) turn their quads around; nothing here is seen from behind.
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.Scalef(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1);
+        DrawRecorder.Push(Matrix4x4.CreateScale(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1));
         if (camera is not null) DrawWorld(runtime, camera, fit.Scale);
         DrawUi(runtime, fit.Scale);
         if (debugButtons is not null) foreach (var b in debugButtons) DrawDebugButton(b);
         Rlgl.PopMatrix();
+        DrawRecorder.Pop();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
@@ -144,7 +148,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         PushTransform(topDown);
         text.Draw(label.Text, 0, 0, size.X, size.Y, label.FontSize * settings.Scale, color,
             label.Alignment.Horizontal(), label.Alignment.Vertical(), label.Wrap, label.VisibleCharacters, furigana: settings.Furigana);
-        Rlgl.PopMatrix();
+        PopTransform();
     }
 
     void DrawDropdownList(UiDropdown dropdown)
@@ -160,7 +164,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             Rect(new RectF(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2), item.Selected ? new RlColor(220, 230, 245, 255) : RlColor.White);
             PushTransform(Matrix3x2.CreateTranslation(r.X + ListPadding, r.Y));
             text.Draw(item.Text, 0, 0, r.Width - 2 * ListPadding, r.Height, dropdown.ItemFontSize, Color.Black, 0, 0.5f, false);
-            Rlgl.PopMatrix();
+            PopTransform();
         }
     }
 
@@ -171,7 +175,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rect(new RectF(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6), button.Pressed ? new RlColor(150, 150, 150, 255) : new RlColor(215, 215, 215, 255));
         PushTransform(Matrix3x2.CreateTranslation(r.X, r.Y));
         text.Draw(button.Label, 0, 0, r.Width, r.Height, MathF.Max(12, MathF.Min(40, r.Height * 0.45f)), Color.Black, 0.5f, 0.5f, false);
-        Rlgl.PopMatrix();
+        PopTransform();
     }
 
     /// <summary>Draws in a space mapped to frame pixels by <paramref name="toFrame"/> until the matching PopMatrix.</summary>
@@ -181,6 +185,13 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.PushMatrix();
         // The layout of System.Numerics matrices (row vectors) is the column-major layout the graphics layer reads.
         Rlgl.MultMatrixf((float*)&m);
+        DrawRecorder.Push(m);
+    }
+
+    static void PopTransform()
+    {
+        Rlgl.PopMatrix();
+        DrawRecorder.Pop();
     }
 
     static Vector2 WorldPoint(Matrix4x4 m, Vector2 local)
@@ -224,5 +235,6 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.TexCoord2f(uvTr.X, uvTr.Y); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        DrawRecorder.Quad(texture, tl, bl, br, tr, uvTl, uvBl, uvBr, uvTr, color);
     }
 }
