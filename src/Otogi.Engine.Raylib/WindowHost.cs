@@ -65,6 +65,9 @@ public sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly RaylibAudioBackend? audio;
     readonly WindowScreen screen = new();
+    readonly WindowCapture capture = null!;
+    // The frame whose picture the off-screen target holds (counted from 0; -1 for the moment before the first).
+    long targetFrame = -2;
     FontAtlas? atlas;
     FrameRenderer? renderer;
     TextureCache? textures;
@@ -98,7 +101,7 @@ public sealed class WindowHost : IDisposable
 
         var services = host.Runtime.Services;
         services.Screen = screen;
-        services.ScreenCapture = target;
+        services.ScreenCapture = capture = new WindowCapture(this);
         Rl.InitAudioDevice();
         if (Rl.IsAudioDeviceReady())
         {
@@ -155,15 +158,29 @@ public sealed class WindowHost : IDisposable
             runtime.Log.Write(LogLevel.Info, $"pointer down at {Format(runtime.Input.PointerPosition)} on {runtime.Input.PressTarget?.ToString() ?? "nothing"}");
         audio?.Update();
 
-        if (!fit.IsEmpty)
+        // Frames are drawn straight into the window, between its bars; only the frame a capture is asked of goes
+        // through the off-screen picture, which is then put in the window.
+        bool captured = options.CapturePath is not null && options.Frames is int last && FrameCount + 1 >= last;
+        var buttons = options.DebugButtons?.Invoke();
+        if (captured && !fit.IsEmpty)
         {
             target.Begin(fit);
-            renderer!.Draw(runtime, fit, options.DebugButtons?.Invoke());
+            renderer!.Draw(runtime, fit, buttons);
             target.End();
+            targetFrame = FrameCount;
         }
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
-        target.Present(fit);
+        if (captured) target.Present(fit);
+        else if (!fit.IsEmpty)
+        {
+            Rl.BeginScissorMode(fit.X, fit.Y, fit.Width, fit.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(fit.X, fit.Y, 0);
+            renderer!.Draw(runtime, fit, buttons);
+            Rlgl.PopMatrix();
+            Rl.EndScissorMode();
+        }
         Rl.EndDrawing();
         FrameCount++;
 
@@ -172,7 +189,7 @@ public sealed class WindowHost : IDisposable
             int code = 0;
             if (options.CapturePath is { } path)
             {
-                bool ok = target.Capture(path);
+                bool ok = Capture(path);
                 runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"captured {path}" : $"could not capture {path}");
                 code = ok ? 0 : 1;
             }
@@ -181,6 +198,30 @@ public sealed class WindowHost : IDisposable
             return code;
         }
         return null;
+    }
+
+    /// <summary>Writes the picture of the game as a PNG, bars excluded: the last finished frame when it was drawn
+    /// off screen and nothing has run since, else the game as it stands, drawn off screen now. Works at any
+    /// moment, in the middle of a frame and before the first. False when it cannot be written.</summary>
+    internal bool Capture(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (targetFrame != FrameCount - 1)
+        {
+            StartDrawing();
+            var fit = CurrentFit(out _);
+            if (fit.IsEmpty) return false;
+            target.Begin(fit);
+            renderer!.Draw(host.Runtime, fit, null, endFrame: false);
+            target.End();
+            targetFrame = FrameCount - 1;
+        }
+        return target.Capture(pngPath);
+    }
+
+    sealed class WindowCapture(WindowHost window) : IScreenCapture
+    {
+        public bool Capture(string pngPath) => window.Capture(pngPath);
     }
 
     void StartDrawing()
@@ -229,7 +270,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         var services = host.Runtime.Services;
         if (services.Audio == audio) services.Audio = new SilentAudioBackend();
-        if (services.ScreenCapture == target) services.ScreenCapture = new NoScreenCapture();
+        if (services.ScreenCapture == capture) services.ScreenCapture = new NoScreenCapture();
         audio?.Dispose();
         if (audio is not null) Rl.CloseAudioDevice();
         textures?.Dispose();

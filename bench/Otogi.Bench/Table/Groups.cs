@@ -26,11 +26,11 @@ public static class Groups
         return 0;
     }
 
-    /// <summary>The shipped stage, open and at rest: start-up run, help screen closed.</summary>
+    /// <summary>The shipped stage at rest, as a player leaves it: from the title through a new game and the opening
+    /// (the shipped walkthrough's first steps), nothing running, every picture on show loaded.</summary>
     static GameHost OpenStage(string content, string data, out WindowHost? window, bool withWindow)
     {
         var options = new GameOptions { ContentDir = content, DataDir = data };
-        if (withWindow) options = options with { Services = new PlatformServices().UseDesktop(data) };
         var host = GameSetup.CreateHost(options);
         window = null;
         if (withWindow)
@@ -41,17 +41,16 @@ public static class Groups
                 Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],
                 Unthrottled = true,
             });
-        host.LoadScene(GameSetup.StageScene);
+        var full = Walkthrough.Load(Path.Combine(content, "walkthroughs", "stage.yaml"));
+        int end = full.Steps.ToList().FindIndex(s => s is { Kind: WalkthroughStepKind.WaitUntil, Progress: ProgressKey.opening });
+        if (end < 0) throw new InvalidOperationException("the stage walkthrough no longer waits for the opening");
+        var opening = new Walkthrough { File = full.File, Steps = full.Steps.Take(end + 1).ToList() };
+        var result = new WalkthroughRunner(options, host).Run(opening);
+        if (!result.Passed) throw new InvalidOperationException("the stage's opening did not play: " + result);
         var w = window;
-        Action frame = w is null ? () => host.RunFrame() : () => w.Step();
-        for (int i = 0; i < 60 * 30 && GameDirector.I is not { SetUpEnd: true }; i++)
-        {
-            if (host.Runtime.Scenes.FindFirst<HelpScr>() is { IsPresetnScr: true } help) help.HideHelpScr();
-            frame();
-        }
-        if (GameDirector.I is not { SetUpEnd: true }) throw new InvalidOperationException("the stage did not open");
-        // Tweens of the opening settle, every picture on show is loaded.
-        for (int i = 0; i < 120; i++) frame();
+        for (int i = 0; i < 180; i++)
+            if (w is null) host.RunFrame();
+            else w.Step();
         return host;
     }
 

@@ -24,7 +24,9 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     /// <summary>Sprites and UI graphics drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawnCount { get; private set; }
 
-    public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null)
+    /// <summary>Draws the game as it stands. <paramref name="endFrame"/> false for an extra picture within a frame (a
+    /// capture): the caches do not count it as a frame.</summary>
+    public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null, bool endFrame = true)
     {
         DrawnCount = 0;
         var camera = Camera.MainOf(runtime);
@@ -43,6 +45,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         DrawRecorder.Pop();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (!endFrame) return;
         textures.EndFrame();
         text.EndFrame();
     }
@@ -117,8 +120,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             var r = image.DrawRect;
             (tl, tr, br, bl) = (r.Position, new(r.Right, r.Top), new(r.Right, r.Bottom), new(r.Left, r.Bottom));
         }
-        else if (image.RectTransform.FrameCorners is [var a, var b, var c, var d]) (tl, tr, br, bl) = (a, b, c, d);
-        else return;
+        else if (!RectTransform.TryGetFrameCorners(image.SceneObject, out tl, out tr, out br, out bl)) return;
         uint id = Rlgl.GetTextureIdDefault();
         if (image.Sprite is { } sprite && textures.Get(sprite, windowScale * SeenScale(sprite, tl, tr, bl)) is { } t) id = t.Id;
         Quad(id, tl, bl, br, tr, new(0, 0), new(0, 1), new(1, 1), new(1, 0), ColorConvert.ToRaylib(color));
@@ -126,7 +128,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
 
     void DrawRaw(RawImage raw, Color color, float windowScale)
     {
-        if (raw.RectTransform.FrameCorners is not [var tl, var tr, var br, var bl]) return;
+        if (!RectTransform.TryGetFrameCorners(raw.SceneObject, out var tl, out var tr, out var br, out var bl)) return;
         uint id = Rlgl.GetTextureIdDefault();
         var uv = raw.UvRect;
         if (raw.Texture is { } sprite)
