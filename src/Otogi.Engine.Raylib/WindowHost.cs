@@ -127,6 +127,7 @@ public sealed class WindowHost : IDisposable
     {
         var services = host.Runtime.Services;
         services.Screen = screen;
+        services.FullScreen = fullScreen;
         services.ScreenCapture = capture;
         if (audio is not null) services.Audio = audio;
     }
@@ -250,6 +251,11 @@ public sealed class WindowHost : IDisposable
         }
         StartDrawing();
         if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
+        if (fullScreen.Asked is bool asked)
+        {
+            fullScreen.Asked = null;
+            if (asked != IsFullscreen) Rl.ToggleBorderlessWindowed();
+        }
         if (!IsFullscreen && !Rl.IsWindowMinimized()) WindowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var fit = CurrentFit(out var windowToRender);
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
@@ -408,6 +414,19 @@ public sealed class WindowHost : IDisposable
         target.Dispose();
         if (open) Rl.CloseWindow();
         open = false;
+    }
+
+    readonly WindowFullScreen fullScreen = new();
+
+    /// <summary>The game's switch: applied at the next frame, on the window's own thread.</summary>
+    sealed class WindowFullScreen : IFullScreen
+    {
+        public bool? Asked;
+        public bool IsFullScreen
+        {
+            get => Asked ?? Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            set => Asked = value;
+        }
     }
 
     sealed class WindowScreen : IScreen

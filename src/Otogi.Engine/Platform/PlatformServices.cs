@@ -9,6 +9,18 @@ public interface IScreen
     int Height { get; }
 }
 
+/// <summary>Whether the game fills the display: a desktop window can switch; elsewhere the answer stays as set.</summary>
+public interface IFullScreen
+{
+    bool IsFullScreen { get; set; }
+}
+
+/// <summary>Keeps the choice without a window to apply it to (headless runs, tests).</summary>
+public sealed class RecordedFullScreen : IFullScreen
+{
+    public bool IsFullScreen { get; set; }
+}
+
 public sealed class FixedScreen(int width, int height) : IScreen
 {
     public int Width { get; set; } = width;
@@ -38,6 +50,7 @@ public interface IReachability
 public sealed partial class PlatformServices
 {
     public IScreen Screen { get; set; } = new FixedScreen(1080, 1920);
+    public IFullScreen FullScreen { get; set; } = new RecordedFullScreen();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
     public IReachability Reachability { get; set; } = new FixedReachability(true);
