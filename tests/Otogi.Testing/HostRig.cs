@@ -12,15 +12,9 @@ public class HostRig : IDisposable
     readonly bool ownsData;
     readonly Func<string, GameHost> start;
 
-    /// <summary>A bare host: the engine only, no game installed; scenes are built in code.</summary>
+    /// <summary>A bare host: the engine only, no game installed (unless <paramref name="setup"/> installs it).</summary>
     public HostRig(string? contentDir = null, PlatformServices? services = null, string? dataDir = null, Action<Runtime>? setup = null)
-        : this(data => new GameHost(new HostOptions
-        {
-            ContentDir = contentDir ?? TestContent.Shipped,
-            DataDir = data,
-            Services = services,
-            Setup = setup,
-        }), dataDir)
+        : this(data => new GameHost(Options(contentDir, data, services, setup)), dataDir)
     {
     }
 
@@ -48,14 +42,11 @@ public class HostRig : IDisposable
 
     public void Frames(int n) => Runtime.Frames(n);
 
-    /// <summary>The whole number of frames nearest to <paramref name="seconds"/>.</summary>
+    /// <summary>Runs whole frames until <paramref name="seconds"/> have passed.</summary>
     public void Seconds(double seconds) => Runtime.Seconds(seconds);
 
     /// <summary>Runs frames until the task ends and gives its result; fails the test if it never does.</summary>
     public void Await(Task task, int maxFrames = 600) => Runtime.Await(task, maxFrames);
-
-    /// <summary>A root object of the active scene with these components.</summary>
-    public SceneObject Root(string name, params Component[] components) => Runtime.Root(name, components);
 
     public void Tap(SceneObject target) => Host.Tap(target);
 
@@ -70,7 +61,16 @@ public class HostRig : IDisposable
 
     /// <summary>A runtime of a bare host on a fresh data folder, for tests that hold the runtime alone.</summary>
     public static Runtime NewRuntime(string? contentDir = null, PlatformServices? services = null, string? dataDir = null) =>
-        new GameHost(new HostOptions { ContentDir = contentDir ?? TestContent.Shipped, DataDir = dataDir ?? TestContent.NewFolder(), Services = services }).Runtime;
+        new GameHost(Options(contentDir, dataDir ?? TestContent.NewFolder(), services, null)).Runtime;
+
+    /// <summary>The host's own defaults where the test gives nothing (no content folder is read unless one is given).</summary>
+    static HostOptions Options(string? contentDir, string dataDir, PlatformServices? services, Action<Runtime>? setup) => new()
+    {
+        ContentDir = contentDir ?? new HostOptions().ContentDir,
+        DataDir = dataDir,
+        Services = services,
+        Setup = setup,
+    };
 }
 
 /// <summary>Frame stepping for tests that hold a runtime: always the host's fixed step.</summary>
@@ -83,8 +83,8 @@ public static class RuntimeFrames
         for (int i = 0; i < n; i++) rt.RunFrame(Frame);
     }
 
-    /// <summary>The whole number of frames nearest to <paramref name="seconds"/>.</summary>
-    public static void Seconds(this Runtime rt, double seconds) => rt.Frames((int)Math.Round(seconds / Frame));
+    /// <summary>Runs whole frames until <paramref name="seconds"/> have passed, as the host does.</summary>
+    public static void Seconds(this Runtime rt, double seconds) => rt.Frames(GameHost.FramesIn(seconds));
 
     /// <summary>Runs frames until the task ends and gives its result; throws if it never does.</summary>
     public static void Await(this Runtime rt, Task task, int maxFrames = 600)

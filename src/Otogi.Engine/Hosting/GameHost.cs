@@ -67,7 +67,10 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs whole frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds / FixedStep - 1e-9));
+    public void RunSeconds(double seconds) => RunFrames(FramesIn(seconds));
+
+    /// <summary>The whole frames of the fixed step it takes for <paramref name="seconds"/> to have passed.</summary>
+    public static int FramesIn(double seconds) => (int)Math.Ceiling(seconds / FixedStep - 1e-9);
 
     /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 60)
