@@ -85,8 +85,8 @@ public static class Commands
         DevLines = dev ? DeveloperInfo.Lines : null,
         Width = width,
         Height = height,
-        // The game's own name, in the player's language, as the desktop shows it.
-        Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? title : "Otogi",
+        // The game's own name, in the player's language, as the desktop shows it: a window title draws no furigana.
+        Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? Ruby.Parse(title, null) : "Otogi",
         IconPath = Path.Combine(options.ContentDir, "art", "ui", "icon.png"),
         ContentDir = options.ContentDir,
         FontPath = FontFor(options.ContentDir),
@@ -195,25 +195,6 @@ public static class Commands
     }
 
     static bool SizeAllowed(int width, int height) => width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
-
-    /// <summary>Every slip of a content folder, in the loader's form (or as JSON); exit 1 on an error (on a warning
-    /// too with <paramref name="strict"/>), 2 when there is no folder.</summary>
-    public static int Validate(string contentDir, bool json = false, bool strict = false)
-    {
-        if (!Directory.Exists(contentDir))
-        {
-            Console.Error.WriteLine($"no content folder at {contentDir}");
-            return 2;
-        }
-        var report = ContentValidator.Validate(contentDir);
-        if (json) Console.WriteLine(report.ToJson());
-        else
-        {
-            foreach (var f in report.Findings) Console.Error.WriteLine(f.ToString());
-            Console.WriteLine(report.Summary);
-        }
-        return report.ErrorCount > 0 || (strict && report.WarningCount > 0) ? 1 : 0;
-    }
 
     /// <summary>Every figure of the game beside its bare reference, measured in one run, as one table: builds the
     /// game and the benchmarks in Release (unless <paramref name="noBuild"/>), then runs the benchmarks' table on

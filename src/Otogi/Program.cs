@@ -78,7 +78,7 @@ public static class Program
             return Commands.Headless(Common(r), r.GetValue(scene)!, r.GetValue(frames), r.GetValue(walkthrough));
         });
         stress.SetAction(r => SaveStress.Run(Common(r), r.GetValue(journal)!, r.GetValue(rounds), r.GetValue(seed)));
-        validate.SetAction(r => Commands.Validate(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
+        validate.SetAction(r => ContentValidator.Run(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
         return root.Parse(args).Invoke();
     }
 }

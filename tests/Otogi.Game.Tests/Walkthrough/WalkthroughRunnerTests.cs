@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Otogi.Engine;
 
 namespace Otogi.Game.Tests.Walkthrough;
@@ -10,9 +9,7 @@ namespace Otogi.Game.Tests.Walkthrough;
 /// </summary>
 public sealed class WalkthroughRunnerTests : IDisposable
 {
-    static readonly string ContentDir = Path.Combine(Here(), "content");
-
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+    static readonly string ContentDir = TestContent.Beside();
 
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "otogi-walkthrough-tests", Guid.NewGuid().ToString("N"));
     readonly List<WalkthroughRunner> runners = new();
