@@ -325,4 +325,11 @@ public sealed class WalkthroughRunnerTests : IDisposable
         var bytes = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Load(path));
         Assert.StartsWith($"{path}:2: the file is not UTF-8 text", Assert.Single(bytes.Errors));
     }
+
+    [Fact]
+    public void An_alias_ahead_of_its_anchor_is_refused_with_its_line_not_a_stack_overflow()
+    {
+        var ahead = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Parse("- wait: 1\n- {*k : &k x}\n", "ahead.yaml"));
+        Assert.StartsWith("ahead.yaml:2: the alias *k repeats no value finished above it", Assert.Single(ahead.Errors));
+    }
 }
