@@ -28,7 +28,7 @@ public static class UiDrawList
 
     /// <summary>Replaces the contents of <paramref name="into"/> with what <see cref="Build(Runtime)"/> returns,
     /// without its garbage.</summary>
-    internal static void Fill(Runtime runtime, List<UiDrawEntry> into)
+    public static void Fill(Runtime runtime, List<UiDrawEntry> into)
     {
         into.Clear();
         scratch.Clear();

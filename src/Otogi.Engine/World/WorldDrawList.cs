@@ -35,7 +35,7 @@ public static class WorldDrawList
 
     /// <summary>Replaces the contents of <paramref name="into"/> with this frame's sprites in drawing order,
     /// without the garbage of <see cref="Build(Runtime)"/>.</summary>
-    internal static void Fill(Runtime runtime, List<SpriteRenderer> into)
+    public static void Fill(Runtime runtime, List<SpriteRenderer> into)
     {
         into.Clear();
         // The live renderers in tree order, kept on the runtime until the tree changes; pictures, orders and
