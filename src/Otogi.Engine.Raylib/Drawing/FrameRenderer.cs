@@ -49,9 +49,9 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         int cover = Cover();
         // When the tree has changed, or what covers the frame, new pictures may be on show: they are read together,
         // on every core, before the frame is drawn. What lies under an opaque cover needs none.
-        if (SceneObject.TreeVersion != gatheredVersion || cover != lastCover)
+        if (SceneObject.ShapeVersion != gatheredVersion || cover != lastCover)
         {
-            gatheredVersion = SceneObject.TreeVersion;
+            gatheredVersion = SceneObject.ShapeVersion;
             foreach (var entry in graphics)
                 if (entry.Graphic is UiImage { Sprite: { } sprite } image && Covers(image, entry.Opacity)) textures.Want(sprite, fit.Scale * SeenScaleOf(image));
             textures.LoadWanted();
