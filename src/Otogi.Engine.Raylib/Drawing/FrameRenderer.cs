@@ -25,6 +25,9 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     public int DrawnCount { get; private set; }
 
     /// <summary>Draws the game as it stands.</summary>
+    /// <param name="runtime">The game to draw.</param>
+    /// <param name="fit">Where the authored frame sits in the window, and at what scale.</param>
+    /// <param name="debugButtons">Buttons of the developer's tools, drawn over the frame.</param>
     /// <param name="overlay">The developer overlay's lines: with them, every tappable area and control is outlined
     /// and the lines are written over the top of the frame.</param>
     /// <param name="problems">Content errors to show over the frame (live reload): on a red band, as written.</param>
