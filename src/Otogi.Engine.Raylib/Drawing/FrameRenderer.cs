@@ -184,7 +184,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             && MathF.Abs(tl.X - bl.X) <= e && MathF.Abs(tr.X - br.X) <= e && MathF.Abs(tl.Y - tr.Y) <= e && MathF.Abs(bl.Y - br.Y) <= e;
     }
 
-    float SeenScaleOf(UiImage image)
+    static float SeenScaleOf(UiImage image)
     {
         if (image.Sprite is not { } sprite || !RectTransform.TryGetFrameCorners(image.SceneObject, out var tl, out var tr, out _, out var bl)) return 1;
         return SeenScale(sprite, tl, tr, bl);
