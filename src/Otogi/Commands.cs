@@ -52,7 +52,7 @@ public static class Commands
     }
 
     /// <summary>The walkthrough's first step loads a scene: the scene to start on would only be loaded to be replaced.</summary>
-    internal static bool OpensItsScene(Walkthrough script) => script.Steps.FirstOrDefault() is { Kind: WalkthroughStepKind.Scene };
+    internal static bool OpensItsScene(Walkthrough script) => script.Steps is [{ Kind: WalkthroughStepKind.Scene }, ..];
 
     /// <summary>A walkthrough in the window (see <see cref="VisualWalkthrough"/>).</summary>
     public static int VisualWalk(GameOptions options, string scene, string walkthrough, string? captureDir, string? size, bool dev = false)
