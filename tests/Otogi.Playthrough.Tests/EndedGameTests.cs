@@ -25,10 +25,14 @@ public class EndedGameTests
     {
         var data = Directory.CreateTempSubdirectory("otogi-ended-").FullName;
         var full = Walkthrough.Load(Path.Combine(Walkthroughs, "stage.yaml"));
-        int lastTap = full.Steps.ToList().FindLastIndex(s => s.Kind == WalkthroughStepKind.Tap && s.Text == "Stage/Beach/Boat");
-        // Up to the welcome on the ending picture, before the verdict.
-        var upToWelcome = new Walkthrough { File = full.File, Steps = full.Steps.Take(lastTap + 7).ToList() };
-        var rest = new Walkthrough { File = full.File, Steps = full.Steps.Skip(lastTap).ToList() };
+        // The run's last line of dialogue is the welcome on the ending picture: stop just before it is read. After
+        // Continue the ending runs again, so the rest starts with the waits for its welcome.
+        var steps = full.Steps.ToList();
+        int welcome = steps.FindLastIndex(s => s.Kind == WalkthroughStepKind.Click && s.Text == "MessageCanvas/Panel");
+        int waits = welcome;
+        while (waits > 0 && steps[waits - 1].Kind == WalkthroughStepKind.Wait) waits--;
+        var upToWelcome = new Walkthrough { File = full.File, Steps = steps.Take(welcome).ToList() };
+        var rest = new Walkthrough { File = full.File, Steps = steps.Skip(waits).ToList() };
         using (var runner = new WalkthroughRunner(new GameOptions { DataDir = data }))
         {
             runner.Host.LoadScene(GameSetup.FirstScene);
@@ -43,7 +47,8 @@ public class EndedGameTests
         next.LoadScene(GameSetup.FirstScene);
         Continues(next);
         Assert.False(GameDirector.I!.IsEndGame);
-        Assert.False(Shown(next, "EndingCanvas/SuccessPicture"), "the ending picture is up without its verdict");
+        Assert.True(!Shown(next, "EndingCanvas/SuccessPicture") || EventActionCreator.NowEventList.Count > 0,
+            "the ending picture is up with neither its verdict nor the ending going on");
 
         using var again = new WalkthroughRunner(new GameOptions { DataDir = data }, next);
         var replayed = again.Run(rest);

@@ -324,8 +324,8 @@ def tansu(open_):
 
 def tansu_string():
     return (f'<path d="M20 150 C120 140 320 170 420 150 M20 280 C140 300 300 270 420 290" fill="none" stroke="#d4c08c" stroke-width="10" stroke-linecap="round"/>'
-            f'<path d="M210 150 C190 190 190 240 210 285 C230 240 230 190 210 150" fill="none" stroke="#d4c08c" stroke-width="10"/>'
-            f'<path d="M200 210 q-30 -30 -36 6 q10 20 36 -6 q30 -30 36 6 q-10 20 -36 -6" fill="#e8d8a8" stroke="#9c8a56" stroke-width="4"/>')
+            f'<path d="M370 150 C350 190 350 240 370 285 C390 240 390 190 370 150" fill="none" stroke="#d4c08c" stroke-width="10"/>'
+            f'<path d="M360 210 q-30 -30 -36 6 q10 20 36 -6 q30 -30 36 6 q-10 20 -36 -6" fill="#e8d8a8" stroke="#9c8a56" stroke-width="4"/>')
 
 
 def note():
@@ -877,7 +877,8 @@ svg(220, 270, signpost(), D + "signpost.svg")
 svg(300, 140, eaves_nest(), D + "eaves_nest.svg")
 svg(300, 250, shell_big(False), D + "shell_closed.svg")
 svg(300, 250, shell_big(True), D + "shell_open.svg")
-svg(240, 200, gold_stone(110, 110, 1.0), D + "gold_stone.svg")
+svg(130, 110, gold_stone(60, 62, 0.5), D + "gold_stone.svg")
+svg(70, 70, coin(35, 35, 30), D + "coin_single.svg")
 svg(W, H, house_room(), D + "house_room.svg")
 svg(380, 640, closet(False), D + "closet_closed.svg")
 svg(380, 640, closet(True), D + "closet_open.svg")
