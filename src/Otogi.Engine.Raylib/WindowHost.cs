@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Otogi.Engine.Raylib;
 
-public sealed class WindowOptions
+public sealed record WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -19,6 +19,9 @@ public sealed class WindowOptions
     public int? Frames { get; init; }
 
     public string ContentDir { get; init; } = "content";
+
+    /// <summary>The window's icon, a PNG; none when the file is not there.</summary>
+    public string? IconPath { get; init; }
 
     /// <summary>Where rasterized pictures are kept between starts; by default the data folder's cache/pictures.</summary>
     public string? CacheDir { get; init; }
@@ -42,6 +45,17 @@ public sealed class WindowOptions
     /// <summary>Draws as fast as possible, without vsync or a frame-rate cap (benchmarks).</summary>
     public bool Unthrottled { get; init; }
 
+    /// <summary>The developer overlay is at hand, and shown from the start: F3 hides and shows it (outlines of what takes taps, the object under the
+    /// pointer, <see cref="DevLines"/>, the frame time, the last log lines), F4 slows the game to a quarter, F5 held
+    /// runs it eight times as fast, skipping waits.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Called before each frame of the game (live reload looks for changed content here).</summary>
+    public Action? BeforeFrame { get; init; }
+
+    /// <summary>What the game has to say on the developer overlay, asked each drawn frame while it shows.</summary>
+    public Func<IEnumerable<string>>? DevLines { get; init; }
+
     /// <summary>Asked after each frame for the development buttons to draw over everything (the immediate-mode
     /// buttons the game asked for in that frame); none when null.</summary>
     public Func<IReadOnlyList<DebugButton>>? DebugButtons { get; init; }
@@ -59,7 +73,7 @@ public readonly record struct DebugButton(RectF Rect, string Label, bool Pressed
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    readonly GameHost host;
+    GameHost host;
     readonly WindowOptions options;
     readonly FrameTarget target = new();
     readonly WindowInput input;
@@ -88,7 +102,10 @@ public sealed class WindowHost : IDisposable
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         open = true;
-        Rl.SetWindowMinSize(90, 160);
+        overlayShown = options.Dev;
+        SetIcon(options.IconPath);
+        Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        FitToScreen(host.Runtime.Log);
         // Escape belongs to the game (its back button), not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
         // With vsync the display paces the loop; the cap keeps it at the display's rate (60 when unknown) without.
@@ -96,19 +113,69 @@ public sealed class WindowHost : IDisposable
         Rl.SetTargetFPS(options.Unthrottled ? 0 : refresh > 0 ? refresh : 60);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
 
+        Rl.InitAudioDevice();
+        if (Rl.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
+        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+        InstallServices();
+    }
+
+    void InstallServices()
+    {
         var services = host.Runtime.Services;
         services.Screen = screen;
         services.ScreenCapture = target;
-        Rl.InitAudioDevice();
-        if (Rl.IsAudioDeviceReady())
-        {
-            audio = new RaylibAudioBackend();
-            services.Audio = audio;
-        }
-        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+        if (audio is not null) services.Audio = audio;
+    }
+
+    /// <summary>Shows another host's game in this window from now on (a walkthrough's restart makes a new host).</summary>
+    public void Attach(GameHost next)
+    {
+        host = next;
+        InstallServices();
+    }
+
+    /// <summary>Draws the game as it stands, without running a frame, and writes the picture to
+    /// <paramref name="pngPath"/>; false when it could not be written.</summary>
+    public bool DrawAndCapture(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        StartDrawing();
+        var fit = CurrentFit(out _);
+        if (fit.IsEmpty) return false;
+        atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
+        target.Begin(fit);
+        renderer!.Draw(host.Runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(host.Runtime, 1) : null, Problems);
+        target.End();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        target.Present(fit);
+        Rl.EndDrawing();
+        return target.Capture(pngPath);
     }
 
     public GameHost Host => host;
+
+    /// <summary>The window's size the last time it was drawn outside full screen (what a next start may open at).</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>The window fills the screen (F11 or Alt+Enter, or opened so).</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    void FitToScreen(Logger log)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int screenWidth = Rl.GetMonitorWidth(monitor), screenHeight = Rl.GetMonitorHeight(monitor);
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        var (fitWidth, fitHeight) = WindowPlacement.Fit(width, height, screenWidth, screenHeight);
+        if ((fitWidth, fitHeight) != (width, height))
+        {
+            Rl.SetWindowSize(fitWidth, fitHeight);
+            var (x, y) = WindowPlacement.Centre(fitWidth, fitHeight, screenWidth, screenHeight);
+            Rl.SetWindowPosition(x, y);
+            log.Write(LogLevel.Info, $"the window of {width} × {height} does not fit the {screenWidth} × {screenHeight} screen; it opens at {fitWidth} × {fitHeight}");
+        }
+        WindowedSize = (fitWidth, fitHeight);
+    }
 
     internal FontAtlas? Atlas => atlas;
     internal TextureCache? Textures => textures;
@@ -128,6 +195,47 @@ public sealed class WindowHost : IDisposable
     }
 
     bool focused = true, minimized;
+    bool overlayShown;
+    double frameMilliseconds;
+
+    /// <summary>Content errors shown over the game until cleared (live reload keeps the last good scene under them).</summary>
+    public IReadOnlyList<string>? Problems { get; set; }
+
+    /// <summary>After content changed: sounds whose files changed are read anew, and the glyph atlas takes in the
+    /// characters of <paramref name="texts"/> (the new texts).</summary>
+    public void ContentChanged(IEnumerable<string> texts)
+    {
+        audio?.ForgetChanged();
+        if (atlas is not null && renderer is not null)
+        {
+            var fontPath = options.FontPath ?? Path.Combine(options.ContentDir, "fonts", "VL-PGothic-Regular.ttf");
+            var fit = CurrentFit(out _);
+            var old = atlas;
+            atlas = new FontAtlas(fontPath, FontAtlas.CharactersOf(options.Texts.Concat(texts).Concat(LoadedTexts(host.Runtime))), Math.Max(fit.Scale, 0.01f));
+            renderer = new FrameRenderer(textures!, new TextRenderer(atlas));
+            old.Dispose();
+        }
+    }
+
+    /// <summary>Shows or hides the developer overlay (as F3 does with <see cref="WindowOptions.Dev"/>).</summary>
+    public bool OverlayShown { get => overlayShown; set => overlayShown = value; }
+
+    List<string> OverlayLines(Runtime runtime, int runs)
+    {
+        var lines = new List<string>
+        {
+            $"frame {frameMilliseconds:0.0} ms  speed x{runtime.Time.TimeScale * runs:0.##}   F3 overlay  F4 slow  F5 hold: fast",
+            "under the pointer: " + (runtime.Input.FindTarget(runtime.Input.PointerPosition)?.ToString() ?? "nothing"),
+        };
+        if (options.DevLines is { } game)
+        {
+            try { lines.AddRange(game()); }
+            catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException) { lines.Add("(the game's lines failed: " + ex.Message + ")"); }
+        }
+        var log = runtime.Log.Lines;
+        for (int i = Math.Max(0, log.Count - 6); i < log.Count; i++) lines.Add("log: " + log[i].Text);
+        return lines;
+    }
 
     /// <summary>One frame: input in, the game's frame, sound fed, the picture drawn. Returns the exit code once the
     /// run is over, else null.</summary>
@@ -141,6 +249,7 @@ public sealed class WindowHost : IDisposable
         }
         StartDrawing();
         if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
+        if (!IsFullscreen && !Rl.IsWindowMinimized()) WindowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var fit = CurrentFit(out var windowToRender);
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
 
@@ -148,9 +257,21 @@ public sealed class WindowHost : IDisposable
         if (nowFocused != focused) { focused = nowFocused; runtime.SendFocus(focused); }
         if (nowMinimized != minimized) { minimized = nowMinimized; runtime.SendPause(minimized); }
 
+        options.BeforeFrame?.Invoke();
+        runtime = host.Runtime;
         input.Feed(runtime.Input, fit, FrameCount, windowToRender);
         double step = options.Frames is null ? Rl.GetFrameTime() : GameHost.FixedStep;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int runs = 1;
+        if (options.Dev)
+        {
+            if (Rl.IsKeyPressed(KeyboardKey.F3)) overlayShown = !overlayShown;
+            if (Rl.IsKeyPressed(KeyboardKey.F4)) runtime.Time.TimeScale = runtime.Time.TimeScale < 1f ? 1f : 0.25f;
+            // Skipping waits: more frames of the game per drawn frame, the pointer's press seen by the first only.
+            if (Rl.IsKeyDown(KeyboardKey.F5)) runs = 8;
+        }
         runtime.RunFrame(step);
+        for (int i = 1; i < runs && !runtime.QuitRequested; i++) runtime.RunFrame(step);
         if (options.LogPointer && runtime.Input.PointerWentDown)
             runtime.Log.Write(LogLevel.Info, $"pointer down at {Format(runtime.Input.PointerPosition)} on {runtime.Input.PressTarget?.ToString() ?? "nothing"}");
         audio?.Update();
@@ -158,9 +279,10 @@ public sealed class WindowHost : IDisposable
         if (!fit.IsEmpty)
         {
             target.Begin(fit);
-            renderer!.Draw(runtime, fit, options.DebugButtons?.Invoke());
+            renderer!.Draw(runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(runtime, runs) : null, Problems);
             target.End();
         }
+        frameMilliseconds = clock.Elapsed.TotalMilliseconds;
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
         target.Present(fit);
@@ -181,6 +303,15 @@ public sealed class WindowHost : IDisposable
             return code;
         }
         return null;
+    }
+
+    static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var image = Rl.LoadImage(path);
+        if (image.Width <= 0) return;
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     void StartDrawing()

@@ -37,13 +37,7 @@ public static class Commands
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
-        // Without --data-dir a walkthrough plays on a fresh folder: it must neither start from the player's save,
-        // nor overwrite it when it quits, nor replace the player's log.
-        if (Path.GetFullPath(options.DataDir) == Path.GetFullPath(DataFolder.Default()))
-        {
-            options = options with { DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName };
-            Console.WriteLine($"playing in the fresh data folder {options.DataDir} (--data-dir chooses another)");
-        }
+        options = FreshDataFolder(options);
         using var runner = new WalkthroughRunner(options, null, logToConsole: true);
         try { runner.Host.LoadScene(scene); }
         catch (Exception ex) when (ex is ContentException or ArgumentException)
@@ -57,11 +51,51 @@ public static class Commands
         return result.Passed ? 0 : 1;
     }
 
-    /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
-    /// the last picture), then exits.</summary>
-    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks)
+    /// <summary>A walkthrough in the window (see <see cref="VisualWalkthrough"/>).</summary>
+    public static int VisualWalk(GameOptions options, string scene, string walkthrough, string? captureDir, string? size, bool dev = false)
     {
         int width = 540, height = 960;
+        if (size is not null && !TryParseSize(size, out width, out height)) return Usage($"--size takes WIDTHxHEIGHT, e.g. 540x960 (got \"{size}\")");
+        return VisualWalkthrough.Run(options, scene, walkthrough, captureDir, width, height, dev);
+    }
+
+    internal static int Usage(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+
+    /// <summary>Without --data-dir a walkthrough plays on a fresh folder: it must neither start from the player's save,
+    /// nor overwrite it when it quits, nor replace the player's log.</summary>
+    internal static GameOptions FreshDataFolder(GameOptions options)
+    {
+        if (Path.GetFullPath(options.DataDir) != Path.GetFullPath(DataFolder.Default())) return options;
+        options = options with { DataDir = Directory.CreateTempSubdirectory("otogi-walkthrough-").FullName };
+        Console.WriteLine($"playing in the fresh data folder {options.DataDir} (--data-dir chooses another)");
+        return options;
+    }
+
+    /// <summary>The window as the game opens it: its name and icon, the content's font and every character of its texts.</summary>
+    internal static WindowOptions WindowOptionsFor(GameOptions options, int width, int height, bool dev = false) => new()
+    {
+        Dev = dev,
+        DevLines = dev ? DeveloperInfo.Lines : null,
+        Width = width,
+        Height = height,
+        // The game's own name, in the player's language, as the desktop shows it.
+        Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? title : "Otogi",
+        IconPath = Path.Combine(options.ContentDir, "art", "ui", "icon.png"),
+        ContentDir = options.ContentDir,
+        FontPath = FontFor(options.ContentDir),
+        Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],
+    };
+
+    /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
+    /// the last picture), then exits.</summary>
+    /// <param name="watch">Live reload: a change to the content folder reloads the scene in the window (see <see cref="LiveReload"/>).</param>
+    public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks, bool dev = false, bool watch = false)
+    {
+        int width = DefaultWidth, height = DefaultHeight;
         if (size is not null && !TryParseSize(size, out width, out height))
         {
             Console.Error.WriteLine($"--size takes WIDTHxHEIGHT, e.g. 540x960 (got \"{size}\")");
@@ -82,18 +116,18 @@ public static class Commands
         // consent and review. Headless runs keep the scripted services that answer at once.
         options = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
         using var host = GameSetup.CreateHost(options, logToConsole: true);
+        // A run of N frames (a capture, a scripted check) neither takes nor leaves the player's window preferences.
+        bool remembers = frames is null;
+        var preferences = host.Runtime.Preferences;
+        if (remembers) (width, height, fullscreen) = Remembered(preferences, size is null ? null : (width, height), fullscreen);
+        var reload = watch ? new LiveReload(options.ContentDir) : null;
         WindowHost window;
         try
         {
-            window = new WindowHost(host, new WindowOptions
+            window = new WindowHost(host, WindowOptionsFor(options, width, height, dev) with
             {
-                Width = width,
-                Height = height,
+                BeforeFrame = reload is null ? null : reload.BeforeFrame,
                 Fullscreen = fullscreen,
-                Title = "Otogi",
-                ContentDir = options.ContentDir,
-                FontPath = FontFor(options.ContentDir),
-                Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],
                 CapturePath = capture,
                 Frames = frames,
                 Clicks = scripted,
@@ -107,14 +141,39 @@ public static class Commands
         }
         using (window)
         {
+            reload?.Attach(host, window);
+            if (reload is not null) Console.WriteLine($"watching {options.ContentDir}: a change reloads the scene");
             try { host.LoadScene(scene); }
             catch (Exception ex) when (ex is ContentException or ArgumentException)
             {
                 Console.Error.WriteLine(ex.Message);
                 return 1;
             }
-            return window.Run();
+            int code = window.Run();
+            if (remembers)
+            {
+                var (w, h) = window.WindowedSize;
+                bool full = window.IsFullscreen;
+                preferences.Set(WindowSizePreference, FormattableString.Invariant($"{w}x{h}"));
+                preferences.SetBool(FullscreenPreference, full);
+            }
+            return code;
         }
+    }
+
+    const int DefaultWidth = 540, DefaultHeight = 960;
+
+    /// <summary>The preferences that keep the window as it was last closed: its size outside full screen ("WxH"),
+    /// and whether it was full screen.</summary>
+    public const string WindowSizePreference = "windowSize", FullscreenPreference = "fullscreen";
+
+    /// <summary>The size and full screen to open with: the command line's, else the ones the window had when it was
+    /// last closed, else the defaults.</summary>
+    public static (int Width, int Height, bool Fullscreen) Remembered(Preferences preferences, (int Width, int Height)? size, bool fullscreen)
+    {
+        var (width, height) = size
+            ?? (preferences.Get(WindowSizePreference) is { } saved && TryParseSize(saved, out int w, out int h) ? (w, h) : (DefaultWidth, DefaultHeight));
+        return (width, height, fullscreen || (size is null && preferences.GetBool(FullscreenPreference, false)));
     }
 
     /// <summary>The content's own font, else the one shipped with the game (fixture stages bring none).</summary>
@@ -125,13 +184,14 @@ public static class Commands
         return File.Exists(own) ? own : Path.Combine(GameSetup.DefaultContentDir(), font);
     }
 
-    static bool TryParseSize(string text, out int width, out int height)
+    internal static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
         var parts = text.ToLowerInvariant().Split('x');
-        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
-            && width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && SizeAllowed(width, height);
     }
+
+    static bool SizeAllowed(int width, int height) => width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
 
     /// <summary>Every slip of a content folder, in the loader's form (or as JSON); exit 1 on an error (on a warning
     /// too with <paramref name="strict"/>), 2 when there is no folder.</summary>

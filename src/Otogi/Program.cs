@@ -17,10 +17,14 @@ public static class Program
         var size = new Option<string?>("--size") { Description = "Window size WxH (default 540x960)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
         var capture = new Option<string?>("--capture") { Description = "After --frames frames, write the picture to this PNG and exit" };
+        var walkWindow = new Option<string?>("--walkthrough") { Description = "Play a walkthrough file in the window (with --capture-every: a picture after each step)" };
+        var captureEvery = new Option<string?>("--capture-every") { Description = "With --walkthrough: write a picture after each step and an index.html contact sheet to this folder" };
+        var dev = new Option<bool>("--dev") { Description = "The developer overlay (F3: hide or show; F4: slow motion; F5 held: fast forward)" };
+        var watch = new Option<bool>("--watch") { Description = "Live reload: a change to a content file reloads the scene in the window (always on with --content)" };
         var click = new Option<string[]>("--click") { Description = "Scripted click X,Y@FRAME in window pixels (repeatable; for tests and debugging)", AllowMultipleArgumentsPerToken = false };
 
         var root = new RootCommand("Otogi: a folk-tale escape adventure");
-        foreach (var o in new Option[] { dataDir, contentDir, lang, noAds, scene, frames, size, fullscreen, capture, click }) root.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, contentDir, lang, noAds, scene, frames, size, fullscreen, capture, click, walkWindow, captureEvery, dev, watch }) root.Options.Add(o);
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var walkthrough = new Option<string?>("--walkthrough") { Description = "Run a walkthrough file and check its expectations" };
@@ -36,6 +40,14 @@ public static class Program
         validate.Options.Add(asJson);
         validate.Options.Add(strict);
 
+        // Not for players: the game saving in a loop, for the test (and tools/kill-test) that kills it at random moments.
+        var journal = new Option<string>("--journal") { Description = "File the records saved are named in", Required = true };
+        var rounds = new Option<int>("--rounds") { Description = "Saves to make (0: until killed)" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the record changes" };
+        var stress = new Command("save-stress", "Save in a loop until killed (for the kill test)") { Hidden = true };
+        foreach (var o in new Option[] { journal, rounds, seed }) stress.Options.Add(o);
+        root.Subcommands.Add(stress);
+
         root.Subcommands.Add(play);
         root.Subcommands.Add(validate);
 
@@ -47,12 +59,17 @@ public static class Program
             NoAds = r.GetValue(noAds),
         };
 
-        root.SetAction(r => Commands.Window(Common(r), r.GetValue(scene)!, r.GetValue(size), r.GetValue(fullscreen), r.GetValue(capture), r.GetValue(frames), r.GetValue(click) ?? []));
+        root.SetAction(r => r.GetValue(walkWindow) is { } walk
+            ? Commands.VisualWalk(Common(r), r.GetValue(scene)!, walk, r.GetValue(captureEvery), r.GetValue(size), r.GetValue(dev))
+            : r.GetValue(captureEvery) is not null ? Commands.Usage("--capture-every needs --walkthrough FILE")
+            : Commands.Window(Common(r), r.GetValue(scene)!, r.GetValue(size), r.GetValue(fullscreen), r.GetValue(capture), r.GetValue(frames), r.GetValue(click) ?? [], r.GetValue(dev),
+                r.GetValue(watch) || r.GetValue(contentDir) is not null));
         play.SetAction(r =>
         {
             if (!r.GetValue(headless)) { Console.Error.WriteLine("play runs without a window only: add --headless"); return 2; }
             return Commands.Headless(Common(r), r.GetValue(scene)!, r.GetValue(frames), r.GetValue(walkthrough));
         });
+        stress.SetAction(r => SaveStress.Run(Common(r), r.GetValue(journal)!, r.GetValue(rounds), r.GetValue(seed)));
         validate.SetAction(r => Commands.Validate(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
         return root.Parse(args).Invoke();
     }

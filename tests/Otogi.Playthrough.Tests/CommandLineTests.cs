@@ -4,7 +4,7 @@ public class CommandLineTests
 {
     static string TempDir() => Directory.CreateTempSubdirectory("otogi-cli-").FullName;
 
-    static (int code, string output) Run(params string[] args)
+    internal static (int code, string output) Run(params string[] args)
     {
         var oldOut = Console.Out;
         var oldErr = Console.Error;
@@ -56,5 +56,28 @@ public class CommandLineTests
     {
         var (code, output) = Run("validate");
         Assert.True(code == 0, output);
+    }
+
+    [Theory]
+    // command line size, --fullscreen, remembered (width, height, full screen) → opened with
+    [InlineData(null, false, null, 540, 960, false)]
+    [InlineData(null, false, "600x1066,true", 600, 1066, true)]
+    [InlineData("720x1280", false, "600x1066,true", 720, 1280, false)]
+    [InlineData(null, true, "600x1066,false", 600, 1066, true)]
+    [InlineData(null, false, "20x30,false", 540, 960, false)]   // a size no window may have
+    [InlineData(null, false, "wide,maybe", 540, 960, false)]
+    public void The_window_opens_as_the_command_line_says_else_as_it_was_last_closed(string? size, bool fullscreen, string? remembered,
+        int width, int height, bool full)
+    {
+        var data = TempDir();
+        if (remembered?.Split(',') is [var s, var f])
+        {
+            var written = new Otogi.Engine.Preferences(data, null);
+            written.Set(Otogi.Commands.WindowSizePreference, s);
+            written.Set(Otogi.Commands.FullscreenPreference, f);
+        }
+        (int, int)? asked = size?.Split('x') is [var sw, var sh] ? (int.Parse(sw), int.Parse(sh)) : null;
+
+        Assert.Equal((width, height, full), Otogi.Commands.Remembered(new Otogi.Engine.Preferences(data, null), asked, fullscreen));
     }
 }

@@ -28,6 +28,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     readonly Dictionary<int, Voice> voices = new();
     readonly Dictionary<string, Sound> decoded = new(StringComparer.Ordinal);
+    readonly Dictionary<string, DateTime> decodedWritten = new(StringComparer.Ordinal);
     readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
     readonly SilentAudioBackend silent = new(Rl.GetTime);
     readonly List<int> ended = new();
@@ -231,7 +232,23 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
         decoded[path] = sound;
+        decodedWritten[path] = File.GetLastWriteTimeUtc(path);
         return sound;
+    }
+
+    /// <summary>Forgets decoded sounds whose files changed since (and no voice plays), so the next play reads them
+    /// anew; files that could not be read are tried again. For live reload.</summary>
+    public void ForgetChanged()
+    {
+        unreadable.Clear();
+        foreach (var path in decoded.Keys.ToList())
+        {
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) == decodedWritten[path]) continue;
+            if (voices.Values.Any(v => v.Clip.FullPath == path)) continue;
+            Rl.UnloadSound(decoded[path]);
+            decoded.Remove(path);
+            decodedWritten.Remove(path);
+        }
     }
 
     bool OpenStream(Voice v)

@@ -24,7 +24,11 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     /// <summary>Sprites and UI graphics drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawnCount { get; private set; }
 
-    public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null)
+    /// <param name="overlay">The developer overlay's lines: with them, every tappable area and control is outlined
+    /// and the lines are written over the top of the frame.</param>
+    /// <param name="problems">Content errors to show over the frame (live reload): on a red band, as written.</param>
+    public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null, IReadOnlyList<string>? overlay = null,
+        IReadOnlyList<string>? problems = null)
     {
         DrawnCount = 0;
         var camera = Camera.MainOf(runtime);
@@ -36,6 +40,8 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         if (camera is not null) DrawWorld(runtime, camera, fit.Scale);
         DrawUi(runtime, fit.Scale);
         if (debugButtons is not null) foreach (var b in debugButtons) DrawDebugButton(b);
+        if (overlay is not null) DrawOverlay(runtime, camera, overlay);
+        if (problems is { Count: > 0 }) DrawProblems(problems);
         Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -162,6 +168,59 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             text.Draw(item.Text, 0, 0, r.Width - 2 * ListPadding, r.Height, dropdown.ItemFontSize, Color.Black, 0, 0.5f, false);
             Rlgl.PopMatrix();
         }
+    }
+
+    static readonly RlColor AreaOutline = new(255, 214, 64, 255), ControlOutline = new(80, 220, 255, 255);
+
+    /// <summary>Outlines of what takes taps now (world hit areas yellow, UI controls blue) and the lines on a dark band.</summary>
+    void DrawOverlay(Runtime runtime, Camera? camera, IReadOnlyList<string> lines)
+    {
+        if (camera is not null)
+        {
+            var view = new View(camera);
+            foreach (var area in runtime.Scenes.FindAll<HitArea2D>())
+            {
+                if (!InputSystem.AcceptsInput(area)) continue;
+                var c = area.WorldCorners;
+                Outline(view.ToFrame(c[0]), view.ToFrame(c[1]), view.ToFrame(c[2]), view.ToFrame(c[3]), AreaOutline);
+            }
+        }
+        foreach (var control in Controls(runtime))
+        {
+            var obj = control.SceneObject;
+            if (!control.IsActiveAndEnabled || !UiGroup.ChainBlocksInput(obj) || !UiGroup.ChainInteractable(obj)) continue;
+            if (!RectTransform.TryGetFrameSpace(obj, out var m, out var min, out var size)) continue;
+            Outline(Vector2.Transform(min, m), Vector2.Transform(min + new Vector2(size.X, 0), m),
+                Vector2.Transform(min + size, m), Vector2.Transform(min + new Vector2(0, size.Y), m), ControlOutline);
+        }
+        const float lineHeight = 34, top = 200;
+        Rect(new RectF(0, top, AuthoredFrame.Width, lines.Count * lineHeight + 16), new RlColor(0, 0, 0, 190));
+        for (int i = 0; i < lines.Count; i++)
+        {
+            PushTransform(Matrix3x2.CreateTranslation(12, top + 8 + i * lineHeight));
+            text.Draw(lines[i], 0, 0, AuthoredFrame.Width - 24, lineHeight, 26, Color.White, 0, 0, false);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    void DrawProblems(IReadOnlyList<string> problems)
+    {
+        const float left = 30, width = AuthoredFrame.Width - 60, top = 560, height = 900, size = 30;
+        Rect(new RectF(left - 12, top - 12, width + 24, height + 24), new RlColor(120, 20, 20, 235));
+        PushTransform(Matrix3x2.CreateTranslation(left, top));
+        text.Draw(string.Join("\n", problems), 0, 0, width, height, size, Color.White, 0, 0, true);
+        Rlgl.PopMatrix();
+    }
+
+    static IEnumerable<Component> Controls(Runtime runtime) =>
+        runtime.Scenes.FindAll<UiButton>().Cast<Component>().Concat(runtime.Scenes.FindAll<UiToggle>()).Concat(runtime.Scenes.FindAll<UiDropdown>());
+
+    static void Outline(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
+    {
+        Raylib_cs.Raylib.DrawLineEx(a, b, 4, color);
+        Raylib_cs.Raylib.DrawLineEx(b, c, 4, color);
+        Raylib_cs.Raylib.DrawLineEx(c, d, 4, color);
+        Raylib_cs.Raylib.DrawLineEx(d, a, 4, color);
     }
 
     void DrawDebugButton(DebugButton button)

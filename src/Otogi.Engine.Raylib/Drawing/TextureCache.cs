@@ -82,7 +82,7 @@ internal sealed class TextureCache(SvgRasterizer rasterizer) : IDisposable
         RasterPicture? picture;
         try
         {
-            if (sprite.EncodedPng is { } png) picture = SvgRasterizer.DecodePicture(png) ?? throw new InvalidDataException("not a readable picture");
+            if (sprite.Encoded is { } encoded) picture = SvgRasterizer.DecodePicture(encoded) ?? throw new InvalidDataException("not a readable picture");
             else if (sprite.FullPath is { } path) picture = rasterizer.Load(path, Math.Clamp(scale, 0.05f, MaxScale));
             else throw new InvalidDataException("the picture has no file and no pixels");
         }
@@ -98,7 +98,7 @@ internal sealed class TextureCache(SvgRasterizer rasterizer) : IDisposable
         Rl.UnloadImage(image);
         Unload(entry);
         entry.Texture = texture;
-        entry.Scale = sprite.Format == PictureFormat.Svg && sprite.EncodedPng is null ? picture.Scale : 0;
+        entry.Scale = sprite.Format == PictureFormat.Svg && sprite.Encoded is null ? picture.Scale : 0;
         entry.Failed = texture.Id == 0;
         if (entry.Failed) return;
         Rl.SetTextureFilter(texture, TextureFilter.Bilinear);

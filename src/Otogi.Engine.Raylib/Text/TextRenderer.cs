@@ -53,7 +53,7 @@ internal sealed class TextRenderer
         {
             var measure = new AtlasMeasure(this, atlas.Metrics.AtSize(size));
             float rubySize = size * TextSettings.RubyScale;
-            var ruby = furigana ? new RubyStyle(new AtlasMeasure(this, atlas.Metrics.AtSize(rubySize)), atlas.Metrics.LineHeight(rubySize) * 0.85f) : null;
+            var ruby = furigana ? new RubyStyle(new AtlasMeasure(this, atlas.Metrics.AtSize(rubySize)), atlas.Metrics.LineHeight(rubySize) * TextSettings.RubyBandScale) : null;
             var layout = TextLayout.Build(text, measure, atlas.Metrics.LineHeight(size) * lineSpacing, width, height, horizontal, vertical, wrap, ruby);
             entry = new CachedLayout(layout, DrawnGlyphs(layout.Glyphs), DrawnGlyphs(layout.RubyGlyphs));
             layouts[key] = entry;

@@ -55,6 +55,14 @@ public sealed class ContentStore : ISceneSource
         return store;
     });
 
+    /// <summary>Gives the runtime a new store on the same folder, everything read anew on first use (live reload),
+    /// and makes it the source of its scenes.</summary>
+    public static ContentStore Renew(Runtime runtime)
+    {
+        perRuntime.Remove(runtime);
+        return EngineSetup.Install(runtime);
+    }
+
     /// <summary>Makes an assembly's component classes known by name, should it not have been loaded yet when content is read.</summary>
     public static void RegisterAssembly(Assembly assembly) => ComponentTypeCatalog.Register(assembly);
 

@@ -37,7 +37,16 @@ public static class YamlLimits
 
         public bool MoveNext()
         {
-            if (!inner.MoveNext()) return false;
+            var last = inner.Current?.End ?? Mark.Empty;
+            try
+            {
+                if (!inner.MoveNext()) return false;
+            }
+            // The parser throws this, not a YamlException, on some malformed tags ("!!+)").
+            catch (ArgumentException ex)
+            {
+                throw new YamlException(last, last, "not valid YAML after this point: " + ex.Message);
+            }
             switch (inner.Current)
             {
                 case Scalar s:

@@ -248,14 +248,14 @@ public sealed class Localization
         {
             var term = (keyNode as YamlScalarNode)?.Value;
             if (string.IsNullOrEmpty(term)) { r.Error(keyNode, "a term needs a name"); continue; }
-            if (firstSeen.TryGetValue(term, out var seenIn)) { r.Error(keyNode, $"term '{term}' is also in {seenIn}"); continue; }
-            if (valueNode is not YamlMappingNode texts) { r.Error(valueNode, $"term '{term}' should map language codes to texts"); continue; }
+            if (firstSeen.TryGetValue(term, out var seenIn)) { r.Error(keyNode, $"term '{term}' is also in {seenIn}", term); continue; }
+            if (valueNode is not YamlMappingNode texts) { r.Error(valueNode, $"term '{term}' should map language codes to texts", term); continue; }
             var row = new string?[own.Count];
             foreach (var (codeNode, textNode) in texts.Children)
             {
                 var code = (codeNode as YamlScalarNode)?.Value;
                 int i = own.FindIndex(l => l.Code == code);
-                if (i < 0) { r.Error(codeNode, $"term '{term}': '{code}' is not a language of the table ({string.Join(", ", own.Select(l => l.Code))})"); continue; }
+                if (i < 0) { r.Error(codeNode, $"term '{term}': '{code}' is not a language of the table ({string.Join(", ", own.Select(l => l.Code))})", term); continue; }
                 var s = r.String(textNode, $"the {code} text of '{term}'");
                 row[i] = string.IsNullOrEmpty(s) ? null : s;
             }

@@ -149,14 +149,15 @@ public sealed class StandInConsentService : IConsentService
 
     void BuildDialog()
     {
+        var look = StandInUi.Look(Runtime.Current);
         var root = StandInUi.Canvas(Runtime.Current, "Consent stand-in", StandInUi.DialogOrder);
         root.AddComponent(new UiGroup());
-        StandInUi.Child(root, "Cover", StandInUi.Stretch(), new UiImage { Color = new Color(0, 0, 0, 0.6f) });
-        var panel = StandInUi.Child(root, "Panel", StandInUi.Span(0.08f, 0.3f, 0.92f, 0.7f), new UiImage { Color = Color.White });
-        StandInUi.Label(panel, "Text", StandInUi.Span(0.05f, 0.35f, 0.95f, 0.95f),
-            "Consent form (stand-in)\nMay this game show personalised ads?", 44, Color.Black);
-        AgreeButton = StandInUi.Button(panel, "Agree", StandInUi.Span(0.05f, 0.06f, 0.47f, 0.28f), "Agree", () => Answer(true));
-        DeclineButton = StandInUi.Button(panel, "Decline", StandInUi.Span(0.53f, 0.06f, 0.95f, 0.28f), "Do not agree", () => Answer(false));
+        StandInUi.Cover(root, look, 0.6f);
+        var panel = StandInUi.Panel(root, StandInUi.Span(0.08f, 0.32f, 0.92f, 0.68f), look);
+        StandInUi.Label(panel, "Heading", StandInUi.Span(0.08f, 0.7f, 0.92f, 0.9f), StandInLook.Terms.ConsentHeading, 52, look.PanelText);
+        StandInUi.Label(panel, "Text", StandInUi.Span(0.08f, 0.36f, 0.92f, 0.7f), StandInLook.Terms.ConsentText, 44, look.PanelText);
+        AgreeButton = StandInUi.Button(panel, "Agree", StandInUi.Span(0.07f, 0.08f, 0.48f, 0.3f), StandInLook.Terms.Agree, look, () => Answer(true));
+        DeclineButton = StandInUi.Button(panel, "Decline", StandInUi.Span(0.52f, 0.08f, 0.93f, 0.3f), StandInLook.Terms.Decline, look, () => Answer(false), second: true);
         Dialog = root;
     }
 

@@ -10,6 +10,9 @@ public sealed partial class PlatformServices
 
     public IReviewService Review { get; set; } = new ScriptedReviewService();
 
+    /// <summary>How the desktop stand-ins look; plain plates when none is given (the game gives its own).</summary>
+    public StandInLook? StandInLook { get; set; }
+
     /// <summary>The desktop's services: the system browser, HTTP pictures, the network state, and on-screen
     /// stand-ins for the ad network, the consent form and the review prompt.</summary>
     public PlatformServices UseDesktop(string dataDir)

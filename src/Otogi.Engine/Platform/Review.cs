@@ -58,12 +58,14 @@ public sealed class StandInReviewService : IReviewService
         if (open is not null) return open.Task;
         if (!Runtime.HasCurrent) return Task.FromResult<PlatformError?>(new PlatformError(2, "no frame loop to show the review prompt on"));
         open = new TaskCompletionSource<PlatformError?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var look = StandInUi.Look(Runtime.Current);
         var root = StandInUi.Canvas(Runtime.Current, "Review stand-in", StandInUi.DialogOrder);
         root.AddComponent(new UiGroup());
-        StandInUi.Child(root, "Cover", StandInUi.Stretch(), new UiImage { Color = new Color(0, 0, 0, 0.5f) });
-        var panel = StandInUi.Child(root, "Panel", StandInUi.Span(0.12f, 0.38f, 0.88f, 0.62f), new UiImage { Color = Color.White });
-        StandInUi.Label(panel, "Text", StandInUi.Span(0.05f, 0.4f, 0.95f, 0.95f), "Store review (stand-in)\nThank you for playing!", 44, Color.Black);
-        CloseButton = StandInUi.Button(panel, "Close", StandInUi.Span(0.3f, 0.08f, 0.7f, 0.32f), "Close", Close);
+        StandInUi.Cover(root, look, 0.5f);
+        var panel = StandInUi.Panel(root, StandInUi.Span(0.12f, 0.36f, 0.88f, 0.64f), look);
+        StandInUi.Label(panel, "Heading", StandInUi.Span(0.06f, 0.66f, 0.94f, 0.9f), StandInLook.Terms.ReviewHeading, 48, look.PanelText);
+        StandInUi.Label(panel, "Text", StandInUi.Span(0.06f, 0.4f, 0.94f, 0.66f), StandInLook.Terms.ReviewText, 44, look.PanelText);
+        CloseButton = StandInUi.Button(panel, "Close", StandInUi.Span(0.28f, 0.08f, 0.72f, 0.34f), StandInLook.Terms.Close, look, Close);
         Dialog = root;
         return open.Task;
     }

@@ -1,8 +1,9 @@
 namespace Otogi.Engine;
 
 /// <summary>
-/// The desktop's ad network: no real ads. A full-screen ad is a dimmed placeholder with a countdown and a close
-/// button; the countdown runs in unscaled frame time, so it runs while the game is paused. A rewarded ad pays its
+/// The desktop's ad network: no real ads. A full-screen ad is a placeholder over a dark cover, a dialog in the game's
+/// look that says it stands in for an ad, with a countdown and a close button; the countdown runs in unscaled frame
+/// time, so it runs while the game is paused. A rewarded ad pays its
 /// reward when the countdown ends with the placeholder still open; closing earlier pays nothing. A banner is a
 /// labelled strip. Loads answer on the next frame-loop turn; <see cref="Offline"/> makes them fail and
 /// <see cref="FailShows"/> makes shows fail.
@@ -61,16 +62,25 @@ public sealed class StandInFullScreenAd : FullScreenAd
         }
         remaining = Math.Max(0f, network.CountdownSeconds);
         earned = false;
+        var look = StandInUi.Look(Runtime.Current);
         var root = StandInUi.Canvas(Runtime.Current, "Ad stand-in", StandInUi.FullScreenAdOrder);
         root.AddComponent(new UiGroup());
         root.AddComponent(new StandInAdCountdown { Ad = this });
-        // The dim cover catches every touch, so nothing of the game underneath reacts while the ad is up.
+        // The cover catches every touch, so nothing of the game underneath reacts while the ad is up; it is all but
+        // opaque, as a real full-screen ad would be.
         var dim = new UiButton();
         dim.OnClick.Add(() => Post(AdEvent.Clicked));
-        StandInUi.Child(root, "Cover", StandInUi.Stretch(), new UiImage { Color = new Color(0.05f, 0.05f, 0.08f, 0.92f) }, dim);
-        StandInUi.Label(root, "Title", StandInUi.Span(0.1f, 0.55f, 0.9f, 0.7f), $"Advertisement ({Format}, stand-in)", 56, Color.White);
-        countdownLabel = StandInUi.Label(root, "Countdown", StandInUi.Span(0.1f, 0.4f, 0.9f, 0.55f), "", 72, Color.White);
-        CloseButton = StandInUi.Button(root, "Close", StandInUi.Span(0.72f, 0.9f, 0.95f, 0.96f), "Close", Close);
+        var strip = look.Strip;
+        var cover = StandInUi.Child(root, "Cover", StandInUi.Stretch(), new UiImage { Color = new Color(strip.R * 0.4f, strip.G * 0.4f, strip.B * 0.4f, 0.94f) }, dim);
+        // On the cover, so a tap on it is a tap on the ad, as on a real one.
+        var panel = StandInUi.Panel(cover, StandInUi.Span(0.08f, 0.3f, 0.92f, 0.72f), look);
+        StandInUi.Label(panel, "Heading", StandInUi.Span(0.08f, 0.74f, 0.92f, 0.92f), StandInLook.Terms.AdHeading, 60, look.PanelText);
+        StandInUi.Label(panel, "Note", StandInUi.Span(0.1f, 0.54f, 0.9f, 0.74f), StandInLook.Terms.AdNote, 40, look.PanelText);
+        countdownLabel = StandInUi.Label(panel, "Countdown", StandInUi.Span(0.1f, 0.3f, 0.9f, 0.52f), "", 96, look.PanelText);
+        countdownLabel.SceneObject.AddComponent(new LocalizedText());
+        StandInUi.Label(panel, "Rule", StandInUi.Span(0.1f, 0.1f, 0.9f, 0.28f),
+            Format == AdFormat.Rewarded ? StandInLook.Terms.RewardAfter : StandInLook.Terms.CloseAfter, 38, look.PanelText);
+        CloseButton = StandInUi.Button(root, "Close", StandInUi.Span(0.66f, 0.9f, 0.95f, 0.96f), StandInLook.Terms.Close, look, Close, second: true);
         overlay = root;
         UpdateLabel();
         Post(AdEvent.Opened);
@@ -92,9 +102,17 @@ public sealed class StandInFullScreenAd : FullScreenAd
     void UpdateLabel()
     {
         if (countdownLabel is null) return;
-        countdownLabel.Text = remaining > 0f
-            ? $"{MathF.Ceiling(remaining):0}"
-            : Format == AdFormat.Rewarded ? "Reward earned" : "You may close this ad";
+        var localized = countdownLabel.SceneObject.GetComponent<LocalizedText>();
+        if (remaining > 0f)
+        {
+            localized?.Term = "";
+            countdownLabel.Text = $"{MathF.Ceiling(remaining):0}";
+            return;
+        }
+        var done = Format == AdFormat.Rewarded ? StandInLook.Terms.RewardEarned : StandInLook.Terms.MayClose;
+        if (localized?.Term == done.Term) return;
+        countdownLabel.Text = done.English;
+        localized?.Term = done.Term;
     }
 
     /// <summary>Closes the placeholder as its close button does.</summary>
@@ -165,12 +183,13 @@ public sealed class StandInBannerAd : BannerAd
             return;
         }
         if (Strip is not null) return;
+        var look = StandInUi.Look(Runtime.Current);
         var root = StandInUi.Canvas(Runtime.Current, "Banner stand-in", StandInUi.BannerOrder);
         var rect = Position == BannerPosition.Bottom ? StandInUi.Span(0, 0, 1, 0.07f) : StandInUi.Span(0, 0.93f, 1, 1);
         var tap = new UiButton();
         tap.OnClick.Add(() => Post(AdEvent.Clicked));
-        var plate = StandInUi.Child(root, "Plate", rect, new UiImage { Color = new Color(0.3f, 0.3f, 0.35f) }, tap);
-        StandInUi.Label(plate, "Caption", StandInUi.Stretch(), "Banner ad (stand-in)", 40, Color.White);
+        var plate = StandInUi.Child(root, "Plate", rect, new UiImage { Color = look.Strip }, tap);
+        StandInUi.Label(plate, "Caption", StandInUi.Stretch(), StandInLook.Terms.Banner, 40, look.StripText);
         strip = root;
     }
 

@@ -24,6 +24,9 @@ internal static class StandInUi
     public static RectTransform Span(float xMin, float yMin, float xMax, float yMax) =>
         new() { AnchorMin = new(xMin, yMin), AnchorMax = new(xMax, yMax), SizeDelta = Vector2.Zero };
 
+    /// <summary>The look the runtime's services give, else plain plates.</summary>
+    public static StandInLook Look(Runtime runtime) => runtime.Services.StandInLook ?? StandInLook.Plain;
+
     public static SceneObject Child(SceneObject parent, string name, params Component[] components)
     {
         var o = new SceneObject(name);
@@ -39,13 +42,34 @@ internal static class StandInUi
         return label;
     }
 
-    /// <summary>A plate with a centred caption that runs <paramref name="onClick"/> when tapped.</summary>
-    public static UiButton Button(SceneObject parent, string name, RectTransform rect, string caption, Action onClick)
+    /// <summary>A label that shows a term of the game's texts in its current language (the English wording until
+    /// there is a translation).</summary>
+    public static TextLabel Label(SceneObject parent, string name, RectTransform rect, (string Term, string English) text, float fontSize, Color color)
+    {
+        var label = Label(parent, name, rect, text.English, fontSize, color);
+        label.SceneObject.AddComponent(new LocalizedText { Term = text.Term });
+        return label;
+    }
+
+    /// <summary>The cover behind a dialog: the look's dim picture, else a dark veil.</summary>
+    public static void Cover(SceneObject root, StandInLook look, float plainOpacity) =>
+        Child(root, "Cover", Stretch(), look.Dim is { } dim ? new UiImage { Sprite = dim } : new UiImage { Color = new Color(0, 0, 0, plainOpacity) });
+
+    /// <summary>The dialog's plate.</summary>
+    public static SceneObject Panel(SceneObject root, RectTransform rect, StandInLook look) =>
+        Child(root, "Panel", rect, look.Panel is { } panel ? new UiImage { Sprite = panel } : new UiImage { Color = Color.White });
+
+    /// <summary>A plate with a centred caption that runs <paramref name="onClick"/> when tapped; the second of two
+    /// buttons takes the look's other button picture.</summary>
+    public static UiButton Button(SceneObject parent, string name, RectTransform rect, (string Term, string English) caption, StandInLook look,
+        Action onClick, bool second = false)
     {
         var button = new UiButton();
         button.OnClick.Add(onClick);
-        var obj = Child(parent, name, rect, new UiImage { Color = new Color(0.93f, 0.93f, 0.93f) }, button);
-        Label(obj, "Caption", Stretch(), caption, 44, Color.Black);
+        var picture = second ? look.OtherButton ?? look.Button : look.Button;
+        var image = picture is not null ? new UiImage { Sprite = picture } : new UiImage { Color = new Color(0.93f, 0.93f, 0.93f) };
+        var obj = Child(parent, name, rect, image, button);
+        Label(obj, "Caption", Stretch(), caption, 44, look.ButtonText);
         return button;
     }
 }

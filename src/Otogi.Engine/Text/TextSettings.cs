@@ -13,6 +13,9 @@ public sealed class TextSettings(Preferences? preferences = null)
     /// <summary>A reading's size against its base's.</summary>
     public const float RubyScale = 0.5f;
 
+    /// <summary>The band for readings above a line, against the line height at the readings' size.</summary>
+    public const float RubyBandScale = 0.85f;
+
     const string FuriganaKey = "text.furigana", LargeKey = "text.large";
 
     bool? furigana, large;

@@ -11,17 +11,27 @@ internal sealed class YamlFields(string file)
     public string File { get; } = file;
     public List<ContentError> Errors { get; } = new();
 
-    public void Error(YamlNode? at, string message) =>
-        Errors.Add(new ContentError(File, at is null ? 0 : (int)at.Start.Line, at is null ? 0 : (int)at.Start.Column, "", message));
+    /// <param name="objectPath">What the fault belongs to (a term of a table), as an object path names an object.</param>
+    public void Error(YamlNode? at, string message, string objectPath = "") =>
+        Errors.Add(new ContentError(File, at is null ? 0 : (int)at.Start.Line, at is null ? 0 : (int)at.Start.Column, objectPath, message));
 
     /// <summary>The root mapping of a one-document file, or null (with an error).</summary>
     public YamlMappingNode? Root(string text)
     {
         var stream = new YamlStream();
-        try { stream.Load(YamlLimits.Guard(new Parser(new StringReader(text)))); }
+        var parser = YamlLimits.Guard(new Parser(new StringReader(text)));
+        try { stream.Load(parser); }
         catch (YamlException ex)
         {
             Errors.Add(new ContentError(File, (int)ex.Start.Line, (int)ex.Start.Column, "", ex.InnerException?.Message ?? ContentYaml.Clean(ex.Message)));
+            return null;
+        }
+        // The scanner fails this way, without a place, on some unfinished flow collections, and the document model
+        // on some event orders it does not expect.
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            var at = parser.Current?.Start ?? Mark.Empty;
+            Errors.Add(new ContentError(File, Math.Max(1, (int)at.Line), Math.Max(1, (int)at.Column), "", "not valid YAML (an unclosed bracket or quote?)"));
             return null;
         }
         if (stream.Documents.Count == 0) { Error(null, "the file is empty"); return null; }

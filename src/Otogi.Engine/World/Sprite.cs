@@ -5,7 +5,7 @@ using System.Xml;
 
 namespace Otogi.Engine;
 
-public enum PictureFormat { Png, Svg }
+public enum PictureFormat { Png, Svg, Jpeg }
 
 /// <summary>How a picture is sampled outside its 0..1 range.</summary>
 public enum TextureWrap { Clamp, Repeat }
@@ -31,7 +31,7 @@ public sealed class Sprite : IAsset
     /// <summary>The file on disk, or null for pictures held in memory or made in code.</summary>
     public string? FullPath { get; }
     /// <summary>PNG bytes of a picture that has no file (one fetched from the web).</summary>
-    public byte[]? EncodedPng { get; init; }
+    public byte[]? Encoded { get; init; }
     public PictureFormat Format { get; }
     public float PixelWidth { get; }
     public float PixelHeight { get; }
@@ -66,7 +66,44 @@ public sealed class Sprite : IAsset
     public static Sprite FromPng(byte[] png, string name)
     {
         var (w, h) = ReadPngSize(new MemoryStream(png, writable: false));
-        return new Sprite(name, w, h, PictureFormat.Png) { EncodedPng = png };
+        return new Sprite(name, w, h, PictureFormat.Png) { Encoded = png };
+    }
+
+    /// <summary>A picture held in memory as PNG or JPEG bytes (a picture from the web).</summary>
+    /// <exception cref="InvalidDataException">the bytes are neither, or their size cannot be read</exception>
+    public static Sprite FromEncoded(byte[] bytes, string name)
+    {
+        if (bytes.AsSpan().StartsWith(PngSignature)) return FromPng(bytes, name);
+        var (w, h) = ReadJpegSize(bytes);
+        return new Sprite(name, w, h, PictureFormat.Jpeg) { Encoded = bytes };
+    }
+
+    /// <summary>Width and height from a JPEG's frame header, found by walking its marker segments.</summary>
+    public static (int Width, int Height) ReadJpegSize(ReadOnlySpan<byte> jpeg)
+    {
+        if (jpeg.Length < 4 || jpeg[0] != 0xFF || jpeg[1] != 0xD8) throw new InvalidDataException("not a JPEG file");
+        int i = 2;
+        while (i + 4 <= jpeg.Length)
+        {
+            if (jpeg[i] != 0xFF) throw new InvalidDataException($"JPEG marker expected at byte {i}");
+            byte marker = jpeg[i + 1];
+            // Fill bytes, and markers that carry no segment.
+            if (marker == 0xFF) { i++; continue; }
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD7)) { i += 2; continue; }
+            if (marker is 0xD9 or 0xDA) break;
+            int length = BinaryPrimitives.ReadUInt16BigEndian(jpeg[(i + 2)..]);
+            if (length < 2) throw new InvalidDataException($"JPEG segment at byte {i} is too short");
+            // Start-of-frame markers: C0 to CF except C4 (tables), C8 (reserved) and CC (arithmetic tables).
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
+            {
+                if (i + 9 > jpeg.Length) break;
+                int h = BinaryPrimitives.ReadUInt16BigEndian(jpeg[(i + 5)..]), w = BinaryPrimitives.ReadUInt16BigEndian(jpeg[(i + 7)..]);
+                if (w == 0 || h == 0) throw new InvalidDataException($"JPEG size {w}×{h} is not valid");
+                return (w, h);
+            }
+            i += 2 + length;
+        }
+        throw new InvalidDataException("JPEG file has no frame header before its image data");
     }
 
     /// <summary>Largest PNG a sprite may be (64 MB decoded).</summary>

@@ -134,6 +134,8 @@ public sealed class GimmickButton : Component, IPointerDownHandler, IPointerUpHa
         var copy = CopyContent(template.SceneObject);
         var label = copy.GetComponent<TextLabel>()!;
         label.Text = content.textString ?? "";
+        if (!string.IsNullOrEmpty(content.textTerm))
+            (copy.GetComponent<LocalizedText>() ?? copy.AddComponent<LocalizedText>()).Term = content.textTerm;
         label.Color = content.color;
         SetExtraAction(extra);
         SetRectTransform(RectTransform.Of(copy), content.customRectTransForm);

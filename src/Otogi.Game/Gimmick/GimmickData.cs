@@ -53,6 +53,8 @@ public sealed class CustomRectTransForm
 public sealed class GimmickButtonString : IGimmickButtonContent
 {
     public string textString = "";
+    /// <summary>Localization term of the text; when not empty it wins over <see cref="textString"/> and follows the language.</summary>
+    public string textTerm = "";
     public Color color = Color.Black;
     public CustomRectTransForm customRectTransForm = new();
 }

@@ -17,7 +17,8 @@ public sealed class HintBtn : Component
     protected override void OnUpdate()
     {
         if (ProgressDirector.I is not { } progress) return;
-        bool free = progress.ShowedHintAnswer(hintBtnNum) || (DataPersistenceManager.I?.gameData.blockAd ?? false);
+        // With advertising off (saved or for this run) no video is asked for, so no button shows the video mark.
+        bool free = progress.ShowedHintAnswer(hintBtnNum) || GoogleAdManager.IsAdBlocked;
         HintMovieImage?.SetActive(!free);
         HintNoMovieImage?.SetActive(free);
     }

@@ -5,9 +5,11 @@ namespace Otogi.Game;
 /// <summary>
 /// The hint screen: for the current step of the story, a hint (number 1) and then the full answer
 /// (number 2), each unlocked once per step by a rewarded advertisement and free from then on, or free
-/// throughout while the save blocks ads. The texts are the terms "hint/" and "answer/" followed by the
-/// step's name. Button state is recomputed every frame, so it follows language changes, loads and new
-/// steps without notification. The screen is opened by a screen button and closed by its close button.
+/// throughout while advertising is off (the save blocks ads, or the run was started without them). The texts
+/// are the terms "hint/" and "answer/" followed by the step's name. A note on the screen says what the next
+/// text costs: a short video, or nothing. Button state is recomputed every frame, so it follows language
+/// changes, loads and new steps without notification. The screen is opened by a screen button and closed by
+/// its close button.
 /// </summary>
 public sealed class HintManager : SingletonBehaviour<HintManager>
 {
@@ -29,6 +31,12 @@ public sealed class HintManager : SingletonBehaviour<HintManager>
     public LocalizedText? HintTextLocalize;
     public LocalizedText? hintBtnLocalize;
     public LocalizedText? answerBtnLocalize;
+
+    /// <summary>The note on what the next text costs; shown while no text is revealed.</summary>
+    public LocalizedText? videoNoteLocalize;
+
+    /// <summary>The note's terms: a short video unlocks the hint, or the answer; or the texts are free.</summary>
+    public const string HintVideoNote = "hintVideoNote", AnswerVideoNote = "answerVideoNote", FreeNote = "hintFreeNote";
 
     /// <summary>Development aids: the current hint and answer terms.</summary>
     public LocalizedText? debugText;
@@ -52,11 +60,13 @@ public sealed class HintManager : SingletonBehaviour<HintManager>
     {
         SetBtnText();
         BtnPresent();
+        SetNote();
         if (debugText is not null) debugText.Term = GetHintID();
         if (answerDebugText is not null) answerDebugText.Term = GetAnswerTerm();
     }
 
-    static bool BlockAd => DataPersistenceManager.I?.gameData.blockAd ?? false;
+    // Off in the save or for this run: either way no video is asked for, so none is promised.
+    static bool BlockAd => GoogleAdManager.IsAdBlocked;
 
     static bool Showed(int hintnum) => ProgressDirector.I?.ShowedHintAnswer(hintnum) ?? false;
 
@@ -102,6 +112,23 @@ public sealed class HintManager : SingletonBehaviour<HintManager>
     }
 
     public void HideHint() => hintText?.SceneObject.SetActive(false);
+
+    /// <summary>The note's term for the text the player would open next.</summary>
+    public string NoteTerm()
+    {
+        int next = IsHintExist() && !Showed(1) ? 1 : 2;
+        if (BlockAd || Showed(next)) return FreeNote;
+        return next == 1 ? HintVideoNote : AnswerVideoNote;
+    }
+
+    void SetNote()
+    {
+        if (videoNoteLocalize is null) return;
+        videoNoteLocalize.Term = NoteTerm();
+        // A revealed text takes the panel.
+        bool show = hintText is null || !hintText.SceneObject.ActiveSelf;
+        if (videoNoteLocalize.SceneObject.ActiveSelf != show) videoNoteLocalize.SceneObject.SetActive(show);
+    }
 
     /// <summary>Labels: the "…2" terms once the text is free for this step.</summary>
     public void SetBtnText()

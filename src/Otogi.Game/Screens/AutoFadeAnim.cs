@@ -20,6 +20,7 @@ public sealed class AutoFadeAnim : Component
     {
         canvas = GetComponent<UiGroup>()
             ?? throw new InvalidOperationException($"the fading decoration '{SceneObject.Path}' has no UI group");
+        if (!Decoration.CanLoop(this, duration)) return;
         Tweens.Fade(canvas, endvalue, duration).SetLoops(-1, LoopType.Yoyo);
     }
 }

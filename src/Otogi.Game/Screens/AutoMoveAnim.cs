@@ -17,6 +17,7 @@ public sealed class AutoMoveAnim : Component
 
     protected override void OnStart()
     {
+        if (!Decoration.CanLoop(this, duration)) return;
         var from = Transform.LocalPosition;
         Tweens.LocalMove(Transform, from + offset, duration).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }

@@ -19,6 +19,7 @@ public sealed class AutoRotateAnim : Component
 
     protected override void OnStart()
     {
+        if (!NoLoop && !Decoration.CanLoop(this, duration)) return;
         Tweens.Rotate(Transform, endValue, duration, RotateMode.WholeTurns)
             .SetRelative()
             .SetEase(Ease.Linear)

@@ -17,6 +17,6 @@ public sealed class AutoScaleAnim : Component
     protected override void OnStart()
     {
         if (NoLoop) Tweens.Scale(Transform, endScale, duration);
-        else Tweens.Scale(Transform, endScale, duration).SetLoops(-1, LoopType.Yoyo);
+        else if (Decoration.CanLoop(this, duration)) Tweens.Scale(Transform, endScale, duration).SetLoops(-1, LoopType.Yoyo);
     }
 }

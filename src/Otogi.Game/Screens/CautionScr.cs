@@ -5,10 +5,13 @@ namespace Otogi.Game;
 /// <summary>
 /// The modal caution dialog of a scene: one message, localized or plain, with yes and no buttons for a
 /// confirmation or without buttons for a notice. No hides it; yes runs the caller's action and leaves
-/// hiding (or leaving the scene) to that action.
+/// hiding (or leaving the scene) to that action. A notice closes on a tap anywhere on it, so a scene whose
+/// dialog has no close button of its own still has a way out of it.
 /// </summary>
-public sealed class CautionScr : SingletonBehaviour<CautionScr>
+public sealed class CautionScr : SingletonBehaviour<CautionScr>, ITapHandler
 {
+    bool notice;
+
     UiGroup uiGroup = null!;
 
     /// <summary>The message label, written directly by the plain-text variants.</summary>
@@ -62,6 +65,11 @@ public sealed class CautionScr : SingletonBehaviour<CautionScr>
 
     public void HideCautionScr() => UsefulMethod.Hide(uiGroup);
 
+    public void OnTap(PointerEvent e)
+    {
+        if (notice && IsShown) HideCautionScr();
+    }
+
     public void OnClickNoBtn() => UsefulMethod.Hide(uiGroup);
 
     void SetPlainText(string text)
@@ -81,6 +89,7 @@ public sealed class CautionScr : SingletonBehaviour<CautionScr>
 
     void PresentWithButtons(Action action)
     {
+        notice = false;
         yesBtn?.SceneObject.SetActive(true);
         noBtn?.SceneObject.SetActive(true);
         UsefulMethod.Present(uiGroup);
@@ -94,6 +103,7 @@ public sealed class CautionScr : SingletonBehaviour<CautionScr>
 
     void PresentWithoutButtons()
     {
+        notice = true;
         yesBtn?.SceneObject.SetActive(false);
         noBtn?.SceneObject.SetActive(false);
         UsefulMethod.Present(uiGroup);

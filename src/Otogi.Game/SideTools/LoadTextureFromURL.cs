@@ -3,7 +3,7 @@ using Otogi.Engine;
 
 namespace Otogi.Game;
 
-/// <summary>Shows a picture from the web in a raw image, at the picture's own pixel size.</summary>
+/// <summary>Shows a picture from the web (PNG or JPEG) in a raw image, at the picture's own pixel size.</summary>
 public sealed class LoadTextureFromURL : Component
 {
     public string imageUrl = "";
@@ -20,14 +20,8 @@ public sealed class LoadTextureFromURL : Component
             Log.Error("Failed to download image: " + result.Error);
             return;
         }
-        if (!WebPicture.IsPng(bytes))
-        {
-            // Pictures in memory are drawn from PNG only.
-            Log.Error("Failed to download image: only PNG pictures can be shown");
-            return;
-        }
         Sprite picture;
-        try { picture = Sprite.FromPng(bytes, imageUrl); }
+        try { picture = Sprite.FromEncoded(bytes, imageUrl); }
         catch (InvalidDataException ex)
         {
             Log.Error("Failed to download image: " + ex.Message);

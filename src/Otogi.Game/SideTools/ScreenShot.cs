@@ -19,7 +19,7 @@ public sealed class ScreenShot : SingletonBehaviour<ScreenShot>
     public TIME_STAMP _timeStampStyle;
     /// <summary>Written after the time stamp.</summary>
     public string _imageTitle = "img";
-    /// <summary>Under the data folder, written with its trailing "/".</summary>
+    /// <summary>Under the data folder; with or without its trailing "/", the pictures go inside it.</summary>
     public string _screenShotFolder = "/ScreenShots/";
     public bool _shotButtonActive;
 
@@ -28,6 +28,9 @@ public sealed class ScreenShot : SingletonBehaviour<ScreenShot>
     public IClock clock = LocalClock.Instance;
 
     SceneObject? shotButton;
+
+    /// <summary>In authored-frame pixels.</summary>
+    public static readonly Vector2 ShotButtonSize = new(240, 112);
 
     protected override void OnAwake()
     {
@@ -65,7 +68,7 @@ public sealed class ScreenShot : SingletonBehaviour<ScreenShot>
     {
         if (!imagePathCheck(path)) return null;
         var fileName = getTimeStamp(_timeStampStyle) + title + ".png";
-        var file = path + fileName;
+        var file = Path.Combine(path, fileName);
         if (!Runtime.Current.Services.ScreenCapture.Capture(file))
         {
             Log.Warning("the screen could not be captured to " + file);
@@ -100,7 +103,8 @@ public sealed class ScreenShot : SingletonBehaviour<ScreenShot>
     public string getTimeStamp(TIME_STAMP type) =>
         clock.Now.ToString(type == TIME_STAMP.MMDDHHMMSS ? "MMddHHmmss" : "yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
-    /// <summary>The "Shot" button, 40 × 20 at (10, 10) from the top left, on its own canvas above every other.</summary>
+    /// <summary>The "Shot" button, at the top middle of the frame and big enough for a finger (half its authored size in
+    /// the default window, 120 × 56), on its own canvas above every other.</summary>
     SceneObject BuildShotButton()
     {
         var canvas = new SceneObject("ShotCanvas");
@@ -108,8 +112,9 @@ public sealed class ScreenShot : SingletonBehaviour<ScreenShot>
         var button = new SceneObject("Shot");
         button.AddComponent(new RectTransform
         {
-            AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 1),
-            AnchoredPosition = new Vector2(10, -10), SizeDelta = new Vector2(40, 20),
+            // The top middle: the corners hold the stage's title, hint and settings buttons.
+            AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1),
+            AnchoredPosition = new Vector2(0, -24), SizeDelta = ShotButtonSize,
         });
         button.AddComponent(new UiImage { Color = new Color(0.92f, 0.92f, 0.92f, 1f) });
         var click = new UiButton();
@@ -117,7 +122,7 @@ public sealed class ScreenShot : SingletonBehaviour<ScreenShot>
         button.AddComponent(click);
         var label = new SceneObject("Label");
         label.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        label.AddComponent(new TextLabel { Text = "Shot", FontSize = 14, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
+        label.AddComponent(new TextLabel { Text = "Shot", FontSize = 48, Alignment = Alignment.MiddleCenter, RaycastTarget = false });
         label.SetParent(button);
         button.SetParent(canvas);
         canvas.SetParent(SceneObject);

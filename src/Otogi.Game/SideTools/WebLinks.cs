@@ -5,11 +5,18 @@ namespace Otogi.Game;
 /// <summary>Opening the web pages the title and the end screen link to, in the system browser.</summary>
 public static class WebLinks
 {
-    /// <summary>Opens <paramref name="url"/>; an address that is not http or https is refused and logged.</summary>
+    /// <summary>The notice the player sees when a link could not be opened.</summary>
+    public const string FailedTerm = "LinkFailed";
+
+    /// <summary>Opens <paramref name="url"/>. When it cannot be, the log says why (an address that is not http or
+    /// https, or a browser that could not be started, as the opener reports) and the player is told so.</summary>
     public static bool Open(string? url)
     {
-        if (!string.IsNullOrWhiteSpace(url) && Runtime.Current.Services.UrlOpener.Open(url)) return true;
-        Log.Warning($"the link \"{url}\" was not opened: only http and https addresses are");
+        if (string.IsNullOrWhiteSpace(url) || !RecordingUrlOpener.IsWebAddress(url))
+            Log.Warning($"the link \"{url}\" was not opened: only http and https addresses are");
+        else if (Runtime.Current.Services.UrlOpener.Open(url)) return true;
+        else Log.Warning($"the link \"{url}\" could not be opened: no browser could be started for it");
+        CautionScr.I?.PresentCautionScrLocalizeForReward(FailedTerm);
         return false;
     }
 }

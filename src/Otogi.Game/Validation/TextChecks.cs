@@ -5,7 +5,8 @@ namespace Otogi.Game;
 
 /// <summary>
 /// Texts: every term the content shows is defined, every term has a text in every language, every character is one
-/// the bundled font draws, and every text fits its label at the authored size after wrapping, in every language.
+/// the bundled font draws, furigana markup parses, and every text fits its label after wrapping, in every language,
+/// at the authored size and at the large text size, with its furigana.
 /// </summary>
 internal static class TextChecks
 {
@@ -56,7 +57,11 @@ internal static class TextChecks
             {
                 var text = texts.GetTranslation(term, i);
                 if (text is null) { missing.Add(codes[i]); continue; }
-                if (ctx.Font is { } font && Lacking(font, text) is { Length: > 0 } lack)
+                foreach (var problem in Ruby.Problems(text))
+                    ctx.Add(new Finding(Severity.Error, "furigana", place.File, place.Line, place.Column, term, "",
+                        $"the {codes[i]} text's furigana markup is broken: {problem}; it shows as written, braces and all",
+                        "write furigana as {base|reading}, and a brace as {{ or }}"));
+                if (ctx.Font is { } font && Lacking(font, Ruby.Parse(text, null)) is { Length: > 0 } lack)
                     ctx.Add(new Finding(Severity.Warning, "glyph", place.File, place.Line, place.Column, term, "", 
                         $"the {codes[i]} text has characters the bundled font lacks ({lack}); they are not drawn",
                         "write them with characters the font has (no emoji; common kanji), or bundle a font that has them"));
@@ -88,12 +93,16 @@ internal static class TextChecks
         if (rect is null || !rect.IsInCanvas) return null;
         var size = rect.Size;
         if (size.X <= 0 || size.Y <= 0) return null;
-        float em = label.FontSize;
-        var layout = TextLayout.Build(text, font.AtSize(em), font.LineHeight(em), size.X, size.Y, 0, 0, label.Wrap);
-        if (!label.Wrap && layout.Width > size.X + Slack)
-            return $"a line is {layout.Width:0} px wide in a {size.X:0} px label (wrapping is off)";
-        if (layout.Height > size.Y + Slack)
-            return $"{layout.Lines.Count} lines at size {em:0} need {layout.Height:0} px, the label is {size.Y:0} px high";
+        foreach (var (scale, which) in (ReadOnlySpan<(float, string)>)[(1f, ""), (TextSettings.LargeScale, " (the large text size)")])
+        {
+            float em = label.FontSize * scale, rubyEm = em * TextSettings.RubyScale;
+            var ruby = new RubyStyle(font.AtSize(rubyEm), font.LineHeight(rubyEm) * TextSettings.RubyBandScale);
+            var layout = TextLayout.Build(text, font.AtSize(em), font.LineHeight(em), size.X, size.Y, 0, 0, label.Wrap, ruby);
+            if (!label.Wrap && layout.Width > size.X + Slack)
+                return $"a line is {layout.Width:0} px wide in a {size.X:0} px label (wrapping is off){which}";
+            if (layout.Height > size.Y + Slack)
+                return $"{layout.Lines.Count} lines at size {em:0}{which} need {layout.Height:0} px, the label is {size.Y:0} px high";
+        }
         return null;
     }
 }

@@ -119,8 +119,8 @@ public sealed class Walkthrough
         {
             throw new WalkthroughFormatException([$"{file}:{ex.Start.Line}: {ex.Message}"]);
         }
-        // The scanner fails this way on some unfinished flow collections.
-        catch (InvalidOperationException)
+        // The scanner fails this way on some unfinished flow collections, the document model on some event orders.
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
             throw new WalkthroughFormatException([$"{file}:{parser.Current?.Start.Line ?? 1}: not valid YAML (an unclosed bracket or quote?)"]);
         }

@@ -64,6 +64,12 @@ public sealed class WalkthroughRunner : IDisposable
     /// <summary>Told of each step before it runs.</summary>
     public event Action<WalkthroughStep>? StepStarting;
 
+    /// <summary>Told of each step that held, with its number (from 1), once it has run.</summary>
+    public event Action<WalkthroughStep, int>? StepFinished;
+
+    /// <summary>Told of the new host a restart makes.</summary>
+    public event Action<GameHost>? HostReplaced;
+
     /// <summary>When set, the game quits and restarts from its save (as a player does) before the first tap or item
     /// selection at least this many steps after the last restart at which the stage is at rest: no event running,
     /// nothing zoomed or laid over the stage, no item held. What the save does not keep is what such a run finds.</summary>
@@ -95,6 +101,7 @@ public sealed class WalkthroughRunner : IDisposable
             {
                 miss = ("the step to run", ex.Message);
             }
+            if (miss is null) StepFinished?.Invoke(step, run);
             if (miss is { } m)
                 return new WalkthroughResult
                 {
@@ -198,6 +205,7 @@ public sealed class WalkthroughRunner : IDisposable
         bool hadScene = Host.Runtime.Scenes.Exists(scene);
         Host.Dispose();
         Host = GameSetup.CreateHost(options, logToConsole);
+        HostReplaced?.Invoke(Host);
         quit = false;
         if (hadScene) Host.LoadScene(scene);
     }

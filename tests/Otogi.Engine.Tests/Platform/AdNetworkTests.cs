@@ -106,11 +106,11 @@ public class StandInAdTests
             rt.Frames(1);
 
             Assert.Same(ad.Overlay!.GetComponent<UiCanvas>(), UiCanvas.Ordered(rt)[^1]);
-            Assert.Equal("Countdown", ad.Overlay.Children.Single(c => c.Name == "Countdown").Name);
+            var countdown = ad.Overlay.Find("Cover/Panel/Countdown")!.GetComponent<TextLabel>()!;
             rt.Tap(new Vector2(540, 960));
             Assert.Equal(0, clicks);
             Assert.Contains("Clicked", journal.Events);
-            Assert.Equal("2", ad.Overlay.Children.Single(c => c.Name == "Countdown").GetComponent<TextLabel>()!.Text);
+            Assert.Equal("2", countdown.Text);
         }
     }
 

@@ -76,6 +76,26 @@ public class SpriteTests
         Assert.Equal((10, 10), Sprite.ReadPngSize(new MemoryStream(PngHeader(10, 10))));
     }
 
+    [Theory]
+    [InlineData("FFD8")]                                   // nothing after the start
+    [InlineData("89504E470D0A1A0A")]                       // not a JPEG at all
+    [InlineData("FFD8FFDA000801010000")]                   // image data before any frame header
+    [InlineData("FFD8FFE00001")]                           // a segment shorter than its own length field
+    [InlineData("FFD8FFC000110800000020")]                 // a frame of no height
+    [InlineData("FFD800")]                                 // garbage where a marker belongs
+    public void A_broken_jpeg_header_is_a_content_error(string hex)
+    {
+        Assert.Throws<InvalidDataException>(() => Sprite.ReadJpegSize(Convert.FromHexString(hex)));
+    }
+
+    [Fact]
+    public void A_jpeg_size_is_read_past_fill_bytes_and_other_segments()
+    {
+        // Start, a comment segment, fill bytes, a progressive frame header of 640 × 480.
+        var jpeg = Convert.FromHexString("FFD8" + "FFFE000568690A" + "FFFF" + "FFC2000B0801E0028001011100");
+        Assert.Equal((640, 480), Sprite.ReadJpegSize(jpeg));
+    }
+
     [Fact]
     public void An_unsized_hit_area_fits_its_sprite_and_follows_the_transform()
     {

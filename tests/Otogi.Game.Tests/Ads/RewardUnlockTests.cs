@@ -89,7 +89,7 @@ public sealed class RewardUnlockTests
     }
 
     [Fact]
-    public void With_no_ads_on_the_command_line_hints_and_paid_choices_are_granted_as_if_watched()
+    public void With_no_ads_on_the_command_line_hints_are_free_and_paid_choices_are_granted_as_if_watched()
     {
         using var rig = new AdRig(noAds: true);
         rig.Frames(1);
@@ -97,12 +97,12 @@ public sealed class RewardUnlockTests
         var (choice, ad, yes) = PaidChoice(rig);
         rig.Frames(1);
 
+        // No video is asked for, so the hint opens at once, as with ads blocked in the save.
         hints.OnClickHintBtn(1);
+        Assert.True(text.ActiveSelf);
         choice.PresentChooseButton(yes, null);
         Click(ad);
-        Assert.False(text.ActiveSelf);
         rig.Frames(3);
-        Assert.True(text.ActiveSelf);
         Assert.True(ProgressDirector.I!.ShowedHintAnswer(1));
         Assert.True(ProgressDirector.I!.IsDoneProgress(ProgressKey.get_sissors));
         Assert.Empty(rig.Ads.Calls);

@@ -145,6 +145,19 @@ public sealed class SortPuzzleTests : IDisposable
     }
 
     [Fact]
+    public void A_text_given_by_a_term_shows_its_translation_and_follows_the_language()
+    {
+        stage.GimmickAt(Sort).gimmickButtonText[1].textTerm = "SortPuzzleTitle";
+        stage.Open(Sort);
+        stage.Press(0);
+        Assert.Equal(["並べかえ", "A"], stage.Showing());
+
+        Localization.Current.SetLanguage("en");
+        stage.Host.RunFrames(1);
+        Assert.Equal(["Put them in order", "A"], stage.Showing());
+    }
+
+    [Fact]
     public void A_locked_puzzle_is_played_but_judged_only_once_its_lock_is_done()
     {
         stage.GimmickAt(Sort).lockProgressKey = ProgressKey.get_coin;

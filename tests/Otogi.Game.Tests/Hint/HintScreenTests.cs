@@ -67,6 +67,33 @@ public sealed class HintScreenTests
         Assert.False(stage.Caution.IsShown);
     }
 
+    [Theory]
+    // hint unlocked, blocked in the save, off for the run → the note, the hint and answer buttons' marks, the hint label
+    [InlineData(false, false, false, "A video unlocks the hint", "movie", "movie", "Hint")]
+    [InlineData(true, false, false, "A video unlocks the answer", "free", "movie", "See the hint")]
+    [InlineData(false, true, false, "Free to read", "free", "free", "See the hint")]
+    [InlineData(false, false, true, "Free to read", "free", "free", "See the hint")]
+    public void The_screen_says_when_a_short_video_unlocks_the_next_text_and_with_ads_off_asks_for_none(
+        bool hintShown, bool blockAd, bool noAds, string note, string hintMark, string answerMark, string hintLabel)
+    {
+        using var stage = new PromptStage(WithFlags(PromptStage.Played(blockAd: blockAd), hint: hintShown), noAds: noAds);
+        stage.Start();
+        stage.Tap(PromptStage.HintOpen);
+
+        Assert.Equal(note, Label(stage, Screen + "/Note"));
+        Assert.Equal((hintMark, answerMark), (Mark(stage, PromptStage.HintButton), Mark(stage, PromptStage.AnswerButton)));
+        Assert.Equal(hintLabel, Label(stage, HintLabel));
+
+        // The note gives way to a revealed text.
+        if (!hintShown && (blockAd || noAds))
+        {
+            stage.Tap(PromptStage.HintButton);
+            stage.Host.RunFrames(1);
+            Assert.True(Revealed(stage));
+            Assert.False(stage.Active(Screen + "/Note"));
+        }
+    }
+
     [Fact]
     public void Closing_hides_the_revealed_text_and_reopening_shows_none_until_a_tap()
     {

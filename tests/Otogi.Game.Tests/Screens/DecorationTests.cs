@@ -109,6 +109,26 @@ public sealed class DecorationTests : IDisposable
     }
 
     [Fact]
+    public void Endless_decorations_of_no_duration_stand_still()
+    {
+        var group = new UiGroup { Opacity = 1f };
+        var obj = runtime.Root("Still", group,
+            new AutoFadeAnim { endvalue = 0.2f, duration = 0f },
+            new AutoMoveAnim { offset = new Vector3(0, 1, 0), duration = 0f },
+            new AutoRotateAnim { endValue = new Vector3(0, 0, 90), duration = 0f },
+            new AutoScaleAnim { endScale = new Vector3(2, 2, 1), duration = 0f });
+        obj.Transform.LocalPosition = new Vector3(1, 2, 0);
+
+        for (int frame = 0; frame < 4; frame++)
+        {
+            runtime.Frames(1);
+            Assert.Equal((1f, new Vector3(1, 2, 0), Vector3.One), (group.Opacity, obj.Transform.LocalPosition, obj.Transform.LocalScale));
+            Assert.Equal(0f, obj.Transform.LocalEulerAngles.Z, 3);
+        }
+        Assert.Equal(4, runtime.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("stands still")));
+    }
+
+    [Fact]
     public void Enabling_a_decoration_again_starts_no_second_tween()
     {
         var move = new AutoMoveAnim { offset = new Vector3(1, 0, 0), duration = 1f };

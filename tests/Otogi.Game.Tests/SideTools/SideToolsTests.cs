@@ -59,12 +59,12 @@ public sealed class SideToolsTests : IDisposable
         return o;
     }
 
-    ScreenShot LoadShots(ScreenShot.TIME_STAMP style, string title)
+    ScreenShot LoadShots(ScreenShot.TIME_STAMP style, string title, string folder = "/ScreenShots/")
     {
         Host.Runtime.Scenes.Register("Shots", () =>
         {
             var o = new SceneObject("ScreenShot");
-            o.AddComponent(new ScreenShot { _timeStampStyle = style, _imageTitle = title, clock = new FixedClock(Moment) });
+            o.AddComponent(new ScreenShot { _timeStampStyle = style, _imageTitle = title, _screenShotFolder = folder, clock = new FixedClock(Moment) });
             return [o];
         });
         Host.LoadScene("Shots");
@@ -95,6 +95,32 @@ public sealed class SideToolsTests : IDisposable
         Host.Key(Key.P);
         Assert.Equal(2, capture.Paths.Count);
         Assert.Contains("The path exists", Host.Log.Select(l => l.Text));
+    }
+
+    [Theory]
+    [InlineData("/ScreenShots")]
+    [InlineData("ScreenShots")]
+    [InlineData("ScreenShots/")]
+    public void The_pictures_go_inside_the_capture_folder_however_its_setting_ends(string folder)
+    {
+        LoadShots(ScreenShot.TIME_STAMP.MMDDHHMMSS, "img", folder);
+
+        Host.Key(Key.P);
+
+        Assert.Equal(Path.GetFullPath(ShotFolder + "0314153045img.png"), Path.GetFullPath(Assert.Single(capture.Paths)));
+        Assert.True(File.Exists(ShotFolder + "0314153045img.png"));
+    }
+
+    [Fact]
+    public void The_shot_button_is_big_enough_for_a_finger_in_the_default_window()
+    {
+        LoadShots(ScreenShot.TIME_STAMP.MMDDHHMMSS, "img");
+        Host.Key(Key.Q);
+        var rect = Host.Get<RectTransform>("ScreenShot/ShotCanvas/Shot").Rect;
+        // The default window shows the authored frame at half size; 48 window pixels is the usual least for a touch.
+        const float windowScale = 540f / AuthoredFrame.Width;
+        Assert.True(rect.Width * windowScale >= 48 && rect.Height * windowScale >= 48, $"the button is {rect.Width * windowScale} × {rect.Height * windowScale} window pixels");
+        Assert.True(rect.Top >= 0 && rect.Bottom <= AuthoredFrame.Height && rect.Left >= 0 && rect.Right <= AuthoredFrame.Width);
     }
 
     [Fact]
@@ -176,6 +202,28 @@ public sealed class SideToolsTests : IDisposable
     }
 
     [Fact]
+    public void A_language_chosen_in_the_game_is_remembered_for_the_next_start_and_one_given_for_a_run_is_not()
+    {
+        rig.OpenTitle();
+        Host.Get<LanguageDropdown>("TitleCanvas/LanguageDropdown").OnValueChanged(1);
+        Assert.Equal("en", Localization.Current.CurrentLanguageCode);
+
+        GameHost Start(string? language)
+        {
+            var next = GameSetup.CreateHost(new GameOptions { ContentDir = TitleRig.RepoContentDir, DataDir = rig.DataDir, Language = language });
+            next.LoadScene(GameSetup.FirstScene);
+            next.RunFrames(1);
+            return next;
+        }
+        using (var next = Start(null))
+            Assert.Equal("Escape from the Fairy-Tale Room", next.Get<TextLabel>("TitleCanvas/GameTitle").Text);
+        using (var forRun = Start("ja"))
+            Assert.Equal("ja", Localization.Current.CurrentLanguageCode);
+        using (var after = Start(null))
+            Assert.Equal("en", Localization.Current.CurrentLanguageCode);
+    }
+
+    [Fact]
     public void A_negative_choice_counts_as_the_first_language()
     {
         rig.OpenTitle();
@@ -202,6 +250,28 @@ public sealed class SideToolsTests : IDisposable
         Assert.True(Host.LogContains("\"javascript:alert(1)\" was not opened"));
     }
 
+    [Theory]
+    [InlineData("https://example.com/otogi", "could not start xdg-open to open a web address: No such file or directory")]
+    [InlineData("ftp://example.com/otogi", "only http and https addresses are")]
+    public void A_link_that_cannot_be_opened_says_why_in_the_log_and_tells_the_player(string address, string why)
+    {
+        rig.Services.UrlOpener = new DesktopUrlOpener(_ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), DesktopOs.Linux);
+        rig.OpenTitle();
+        Localization.Current.SetLanguage("en");
+
+        Assert.False(WebLinks.Open(address));
+        Host.RunFrames(1);
+
+        Assert.True(Host.LogContains(why), $"the log does not say \"{why}\"");
+        if (address.StartsWith("https")) Assert.False(Host.LogContains("only http and https"), "a web address was reported as not one");
+        Assert.Equal(1f, rig.Caution.Opacity);
+        Assert.Equal("This page could not be opened. Tap to close.", rig.CautionMessage.Text);
+
+        // The title's dialog has no close button: a tap on the notice closes it.
+        Host.Tap("CautionCanvas/CautionScr/Dialog");
+        Assert.Equal(0f, rig.Caution.Opacity);
+    }
+
     static byte[] PngHead(int width, int height)
     {
         var b = new byte[33];
@@ -214,11 +284,23 @@ public sealed class SideToolsTests : IDisposable
         return b;
     }
 
-    [Fact]
-    public void The_web_picture_is_shown_at_its_own_size_with_repeat_wrap()
+    // Start of image, a JFIF header, then the frame header (baseline, 8 bits, three components).
+    static byte[] JpegHead(int width, int height) =>
+    [
+        0xFF, 0xD8,
+        0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1, 1, 0, 0, 1, 0, 1, 0, 0,
+        0xFF, 0xC0, 0x00, 0x11, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 3,
+        1, 0x22, 0, 2, 0x11, 1, 3, 0x11, 1,
+        0xFF, 0xDA, 0x00, 0x08, 1, 1, 0, 0, 0x3F, 0,
+    ];
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("jpeg")]
+    public void The_web_picture_is_shown_at_its_own_size_with_repeat_wrap(string format)
     {
-        const string url = "https://example.com/banner.png";
-        ((ScriptedWebPictureLoader)rig.Services.WebPictures).Serve(url, PngHead(320, 96));
+        const string url = "https://example.com/banner";
+        ((ScriptedWebPictureLoader)rig.Services.WebPictures).Serve(url, format == "png" ? PngHead(320, 96) : JpegHead(320, 96));
         var image = new RawImage();
         var holder = Ui("Picture", Vector2.Zero, image);
         holder.AddComponent(new LoadTextureFromURL { imageUrl = url, targetRawImage = image });

@@ -1,3 +1,4 @@
+using Otogi.Engine;
 using Otogi.Engine.Raylib;
 using SkiaSharp;
 
@@ -143,6 +144,25 @@ public sealed class SvgRasterizerTests : IDisposable
         Assert.Equal(((byte)200, (byte)100, (byte)50, (byte)64), Pixel(picture, 2, 1));
         Assert.Equal(0, rasterizer.RasterizedCount);
         Assert.False(Directory.Exists(Cache));
+    }
+
+    [Fact]
+    public void A_JPEG_from_the_web_is_sized_from_its_frame_header_and_decoded()
+    {
+        byte[] jpeg;
+        using (var bitmap = new SKBitmap(new SKImageInfo(37, 21, SKColorType.Rgba8888, SKAlphaType.Opaque)))
+        {
+            bitmap.Erase(new SKColor(200, 40, 40));
+            using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 90);
+            jpeg = data.ToArray();
+        }
+
+        var sprite = Sprite.FromEncoded(jpeg, "https://example.com/photo.jpg");
+        Assert.Equal((37f, 21f, PictureFormat.Jpeg), (sprite.PixelWidth, sprite.PixelHeight, sprite.Format));
+        var picture = SvgRasterizer.DecodePicture(sprite.Encoded!)!;
+        Assert.Equal((37, 21), (picture.Width, picture.Height));
+        var (r, g, b, a) = Pixel(picture, 18, 10);
+        Assert.True(Math.Abs(r - 200) < 12 && Math.Abs(g - 40) < 12 && Math.Abs(b - 40) < 12 && a == 255, $"got {r}, {g}, {b}, {a}");
     }
 
     public static TheoryData<string, string> BrokenFiles => new()

@@ -51,4 +51,16 @@ public class FrameFitTests
         Assert.True(fit.IsEmpty);
         Assert.Equal(Vector2.Zero, fit.WindowToFrame(new(10, 10)));
     }
+
+    [Theory]
+    // asked for, screen → opened at
+    [InlineData(1080, 1920, 1280, 1024, 549, 976)]    // too tall: shrinks, keeping 9:16
+    [InlineData(540, 960, 1280, 1024, 540, 960)]      // fits: as asked
+    [InlineData(2000, 1000, 1280, 1024, 1280, 640)]   // too wide
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]        // screen unknown: as asked
+    [InlineData(540, 960, 100, 200, 90, 160)]         // a tiny screen: never below the least window
+    public void A_window_too_big_for_the_screen_shrinks_to_fit_keeping_its_shape(int w, int h, int screenW, int screenH, int width, int height)
+    {
+        Assert.Equal((width, height), WindowPlacement.Fit(w, h, screenW, screenH));
+    }
 }

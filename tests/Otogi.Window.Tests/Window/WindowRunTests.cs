@@ -80,6 +80,24 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(window.Textures.UploadCount > uploads, "pictures should be rasterized again at the larger scale");
     }
 
+    [SkippableFact]
+    public void A_window_asked_larger_than_the_screen_opens_on_it_whole_and_9_to_16()
+    {
+        using var host = NewHost();
+        using var window = Open(host, new WindowOptions { Width = 1080 * 4, Height = 1920 * 4, ContentDir = Content, FontPath = Font });
+        host.LoadScene("WindowTest");
+        Assert.Null(window.Step());
+
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int screenW = Raylib_cs.Raylib.GetMonitorWidth(monitor), screenH = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        Assert.True(w <= screenW && h <= screenH, $"a {w} × {h} window on a {screenW} × {screenH} screen");
+        Assert.Equal(16f / 9f, (float)h / w, 2);
+        Assert.Equal((w, h), window.WindowedSize);
+        Assert.False(window.IsFullscreen);
+        Assert.Contains(host.Log, l => l.Text.Contains("does not fit"));
+    }
+
     static SKBitmap Picture(string path) => SKBitmap.Decode(path) ?? throw new InvalidOperationException("no picture at " + path);
 
     /// <summary>The captured pixel at a frame point (the capture is the frame at the window's scale).</summary>
