@@ -79,6 +79,9 @@ public sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly RaylibAudioBackend? audio;
     readonly WindowScreen screen = new();
+    readonly WindowCapture capture;
+    // The frame whose picture the off-screen target holds (counted from 0; -1 for the moment before the first).
+    long targetFrame = -2;
     FontAtlas? atlas;
     FrameRenderer? renderer;
     TextureCache? textures;
@@ -92,6 +95,7 @@ public sealed class WindowHost : IDisposable
         this.host = host;
         this.options = options;
         input = new WindowInput(options.Clicks);
+        capture = new WindowCapture(this);
 
         if (!HasDisplay()) throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -123,7 +127,8 @@ public sealed class WindowHost : IDisposable
     {
         var services = host.Runtime.Services;
         services.Screen = screen;
-        services.ScreenCapture = target;
+        services.FullScreen = fullScreen;
+        services.ScreenCapture = capture;
         if (audio is not null) services.Audio = audio;
     }
 
@@ -143,9 +148,7 @@ public sealed class WindowHost : IDisposable
         var fit = CurrentFit(out _);
         if (fit.IsEmpty) return false;
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
-        target.Begin(fit);
-        renderer!.Draw(host.Runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(host.Runtime, 1) : null, Problems);
-        target.End();
+        DrawOffScreen(host.Runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(host.Runtime, 1) : null, FrameCount - 1, endFrame: true);
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
         target.Present(fit);
@@ -179,7 +182,6 @@ public sealed class WindowHost : IDisposable
 
     internal FontAtlas? Atlas => atlas;
     internal TextureCache? Textures => textures;
-    internal FrameTarget Target => target;
 
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
@@ -249,6 +251,11 @@ public sealed class WindowHost : IDisposable
         }
         StartDrawing();
         if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
+        if (fullScreen.Asked is bool asked)
+        {
+            fullScreen.Asked = null;
+            if (asked != IsFullscreen) Rl.ToggleBorderlessWindowed();
+        }
         if (!IsFullscreen && !Rl.IsWindowMinimized()) WindowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var fit = CurrentFit(out var windowToRender);
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
@@ -276,16 +283,25 @@ public sealed class WindowHost : IDisposable
             runtime.Log.Write(LogLevel.Info, $"pointer down at {Format(runtime.Input.PointerPosition)} on {runtime.Input.PressTarget?.ToString() ?? "nothing"}");
         audio?.Update();
 
-        if (!fit.IsEmpty)
-        {
-            target.Begin(fit);
-            renderer!.Draw(runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(runtime, runs) : null, Problems);
-            target.End();
-        }
+        // Frames are drawn straight into the window, between its bars; only the frame a capture is asked of goes
+        // through the off-screen picture, which is then put in the window.
+        bool captured = options.CapturePath is not null && options.Frames is int last && FrameCount + 1 >= last;
+        var buttons = options.DebugButtons?.Invoke();
+        var overlay = overlayShown ? OverlayLines(runtime, runs) : null;
+        if (captured && !fit.IsEmpty) DrawOffScreen(runtime, fit, buttons, overlay, FrameCount, endFrame: true);
         frameMilliseconds = clock.Elapsed.TotalMilliseconds;
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
-        target.Present(fit);
+        if (captured) target.Present(fit);
+        else if (!fit.IsEmpty)
+        {
+            Rl.BeginScissorMode(fit.X, fit.Y, fit.Width, fit.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(fit.X, fit.Y, 0);
+            renderer!.Draw(runtime, fit, buttons, overlay, Problems);
+            Rlgl.PopMatrix();
+            Rl.EndScissorMode();
+        }
         Rl.EndDrawing();
         FrameCount++;
 
@@ -294,7 +310,7 @@ public sealed class WindowHost : IDisposable
             int code = 0;
             if (options.CapturePath is { } path)
             {
-                bool ok = target.Capture(path);
+                bool ok = Capture(path);
                 runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"captured {path}" : $"could not capture {path}");
                 code = ok ? 0 : 1;
             }
@@ -303,6 +319,36 @@ public sealed class WindowHost : IDisposable
             return code;
         }
         return null;
+    }
+
+    /// <summary>Draws the game as it stands into the off-screen picture, as the picture of frame <paramref name="frame"/>.</summary>
+    void DrawOffScreen(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? buttons, IReadOnlyList<string>? overlay, long frame, bool endFrame)
+    {
+        target.Begin(fit);
+        renderer!.Draw(runtime, fit, buttons, overlay, Problems, endFrame);
+        target.End();
+        targetFrame = frame;
+    }
+
+    /// <summary>Writes the picture of the game as a PNG, bars excluded: the last finished frame when it was drawn
+    /// off screen and nothing has run since, else the game as it stands, drawn off screen now. Works at any
+    /// moment, in the middle of a frame and before the first. False when it cannot be written.</summary>
+    internal bool Capture(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (targetFrame != FrameCount - 1)
+        {
+            StartDrawing();
+            var fit = CurrentFit(out _);
+            if (fit.IsEmpty) return false;
+            DrawOffScreen(host.Runtime, fit, null, null, FrameCount - 1, endFrame: false);
+        }
+        return target.Capture(pngPath);
+    }
+
+    sealed class WindowCapture(WindowHost window) : IScreenCapture
+    {
+        public bool Capture(string pngPath) => window.Capture(pngPath);
     }
 
     static void SetIcon(string? path)
@@ -360,7 +406,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         var services = host.Runtime.Services;
         if (services.Audio == audio) services.Audio = new SilentAudioBackend();
-        if (services.ScreenCapture == target) services.ScreenCapture = new NoScreenCapture();
+        if (services.ScreenCapture == capture) services.ScreenCapture = new NoScreenCapture();
         audio?.Dispose();
         if (audio is not null) Rl.CloseAudioDevice();
         textures?.Dispose();
@@ -368,6 +414,19 @@ public sealed class WindowHost : IDisposable
         target.Dispose();
         if (open) Rl.CloseWindow();
         open = false;
+    }
+
+    readonly WindowFullScreen fullScreen = new();
+
+    /// <summary>The game's switch: applied at the next frame, on the window's own thread.</summary>
+    sealed class WindowFullScreen : IFullScreen
+    {
+        public bool? Asked;
+        public bool IsFullScreen
+        {
+            get => Asked ?? Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            set => Asked = value;
+        }
     }
 
     sealed class WindowScreen : IScreen

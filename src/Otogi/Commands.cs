@@ -82,8 +82,8 @@ public static class Commands
         DevLines = dev ? DeveloperInfo.Lines : null,
         Width = width,
         Height = height,
-        // The game's own name, in the player's language, as the desktop shows it.
-        Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? title : "Otogi",
+        // The game's own name, in the player's language, as the desktop shows it: a window title draws no furigana.
+        Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? Ruby.Parse(title, null) : "Otogi",
         IconPath = Path.Combine(options.ContentDir, "art", "ui", "icon.png"),
         ContentDir = options.ContentDir,
         FontPath = FontFor(options.ContentDir),

@@ -24,27 +24,34 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     /// <summary>Sprites and UI graphics drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>Draws the game as it stands.</summary>
     /// <param name="overlay">The developer overlay's lines: with them, every tappable area and control is outlined
     /// and the lines are written over the top of the frame.</param>
     /// <param name="problems">Content errors to show over the frame (live reload): on a red band, as written.</param>
+    /// <param name="endFrame">False for an extra picture within a frame (a capture): the caches do not count it as a frame.</param>
     public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null, IReadOnlyList<string>? overlay = null,
-        IReadOnlyList<string>? problems = null)
+        IReadOnlyList<string>? problems = null, bool endFrame = true)
     {
         DrawnCount = 0;
         var camera = Camera.MainOf(runtime);
-        Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRaylib((camera?.BackgroundColor ?? Color.Black) with { A = 1 }));
+        var background = ColorConvert.ToRaylib((camera?.BackgroundColor ?? Color.Black) with { A = 1 });
+        Raylib_cs.Raylib.ClearBackground(background);
+        DrawRecorder.Clear(background);
         // Mirrored sprites (negative scale) turn their quads around; nothing here is seen from behind.
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.Scalef(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1);
+        DrawRecorder.Push(Matrix4x4.CreateScale(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1));
         if (camera is not null) DrawWorld(runtime, camera, fit.Scale);
         DrawUi(runtime, fit.Scale);
         if (debugButtons is not null) foreach (var b in debugButtons) DrawDebugButton(b);
         if (overlay is not null) DrawOverlay(runtime, camera, overlay);
         if (problems is { Count: > 0 }) DrawProblems(problems);
         Rlgl.PopMatrix();
+        DrawRecorder.Pop();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (!endFrame) return;
         textures.EndFrame();
         text.EndFrame();
     }
@@ -119,8 +126,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             var r = image.DrawRect;
             (tl, tr, br, bl) = (r.Position, new(r.Right, r.Top), new(r.Right, r.Bottom), new(r.Left, r.Bottom));
         }
-        else if (image.RectTransform.FrameCorners is [var a, var b, var c, var d]) (tl, tr, br, bl) = (a, b, c, d);
-        else return;
+        else if (!RectTransform.TryGetFrameCorners(image.SceneObject, out tl, out tr, out br, out bl)) return;
         uint id = Rlgl.GetTextureIdDefault();
         if (image.Sprite is { } sprite && textures.Get(sprite, windowScale * SeenScale(sprite, tl, tr, bl)) is { } t) id = t.Id;
         Quad(id, tl, bl, br, tr, new(0, 0), new(0, 1), new(1, 1), new(1, 0), ColorConvert.ToRaylib(color));
@@ -128,7 +134,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
 
     void DrawRaw(RawImage raw, Color color, float windowScale)
     {
-        if (raw.RectTransform.FrameCorners is not [var tl, var tr, var br, var bl]) return;
+        if (!RectTransform.TryGetFrameCorners(raw.SceneObject, out var tl, out var tr, out var br, out var bl)) return;
         uint id = Rlgl.GetTextureIdDefault();
         var uv = raw.UvRect;
         if (raw.Texture is { } sprite)
@@ -150,7 +156,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         PushTransform(topDown);
         text.Draw(label.Text, 0, 0, size.X, size.Y, label.FontSize * settings.Scale, color,
             label.Alignment.Horizontal(), label.Alignment.Vertical(), label.Wrap, label.VisibleCharacters, furigana: settings.Furigana);
-        Rlgl.PopMatrix();
+        PopTransform();
     }
 
     void DrawDropdownList(UiDropdown dropdown)
@@ -166,7 +172,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             Rect(new RectF(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2), item.Selected ? new RlColor(220, 230, 245, 255) : RlColor.White);
             PushTransform(Matrix3x2.CreateTranslation(r.X + ListPadding, r.Y));
             text.Draw(item.Text, 0, 0, r.Width - 2 * ListPadding, r.Height, dropdown.ItemFontSize, Color.Black, 0, 0.5f, false);
-            Rlgl.PopMatrix();
+            PopTransform();
         }
     }
 
@@ -230,7 +236,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rect(new RectF(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6), button.Pressed ? new RlColor(150, 150, 150, 255) : new RlColor(215, 215, 215, 255));
         PushTransform(Matrix3x2.CreateTranslation(r.X, r.Y));
         text.Draw(button.Label, 0, 0, r.Width, r.Height, MathF.Max(12, MathF.Min(40, r.Height * 0.45f)), Color.Black, 0.5f, 0.5f, false);
-        Rlgl.PopMatrix();
+        PopTransform();
     }
 
     /// <summary>Draws in a space mapped to frame pixels by <paramref name="toFrame"/> until the matching PopMatrix.</summary>
@@ -240,6 +246,13 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.PushMatrix();
         // The layout of System.Numerics matrices (row vectors) is the column-major layout the graphics layer reads.
         Rlgl.MultMatrixf((float*)&m);
+        DrawRecorder.Push(m);
+    }
+
+    static void PopTransform()
+    {
+        Rlgl.PopMatrix();
+        DrawRecorder.Pop();
     }
 
     static Vector2 WorldPoint(Matrix4x4 m, Vector2 local)
@@ -283,5 +296,6 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.TexCoord2f(uvTr.X, uvTr.Y); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        DrawRecorder.Quad(texture, tl, bl, br, tr, uvTl, uvBl, uvBr, uvTr, color);
     }
 }

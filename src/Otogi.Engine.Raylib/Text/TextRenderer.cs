@@ -110,6 +110,7 @@ internal sealed class TextRenderer
             // Whole screen pixels for the line's top edge keep the glyphs of one line on the same pixel rows.
             var at = new Vector2(x + g.X, MathF.Round((y + g.Y) * scale) / scale);
             Rl.DrawTextCodepoint(font, cp, at, drawSize, tint);
+            DrawRecorder.Glyph(font, cp, at, drawSize, tint);
         }
     }
 

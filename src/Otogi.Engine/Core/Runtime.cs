@@ -81,7 +81,6 @@ public sealed class Runtime : IDisposable
             Tasks.RunEndOfFrame();
             Components.ApplyStructuralChanges();
             Scenes.ApplyPendingLoad();
-            Input.EndFrame();
         }
         finally { InFrame = false; }
     }

@@ -24,6 +24,7 @@ public sealed class Scene
         {
             roots.Add(obj);
             obj.rootScene = this;
+            SceneObject.TreeChanged();
             obj.RefreshActive();
         });
     }

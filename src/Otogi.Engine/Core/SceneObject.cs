@@ -18,6 +18,13 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public Transform Transform { get; }
+
+    /// <summary>Counts changes of the tree's shape: parents, sibling order, activity, components coming, going or
+    /// switching on and off. Orders worked out from the tree (what is drawn over what, what a touch hits) are kept
+    /// until it moves.</summary>
+    internal static long TreeVersion;
+
+    internal static void TreeChanged() => TreeVersion++;
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
@@ -49,6 +56,7 @@ public sealed class SceneObject
         bool now = activeSelf && !IsDestroyed && (parent is null ? rootScene is not null : parent.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        TreeChanged();
         var runtime = Runtime;
         if (runtime is not null)
             foreach (var c in components.ToArray()) runtime.Components.Refresh(c);
@@ -69,6 +77,7 @@ public sealed class SceneObject
         if (newParent is not null) newParent.children.Add(this);
         else if (oldScene is not null) { oldScene.roots.Add(this); rootScene = oldScene; }
         if (keepWorldPosition) Transform.Position = world;
+        TreeChanged();
         RefreshActive();
     }
 
@@ -80,6 +89,7 @@ public sealed class SceneObject
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        TreeChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -92,6 +102,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("component already attached");
         component.SceneObject = this;
         components.Add(component);
+        TreeChanged();
         Runtime?.Components.Refresh(component);
         return component;
     }
@@ -230,6 +241,7 @@ public sealed class SceneObject
             c.destroyed = true;
         }
         destroyed = true;
+        TreeChanged();
         var scene = Scene;
         if (parent is not null) parent.children.Remove(this);
         else scene?.roots.Remove(this);
@@ -256,7 +268,7 @@ public sealed class SceneObject
     }
 
     // Clone support: fields are copied by ObjectCloner; these hold the tree shape only.
-    internal void AddChildRaw(SceneObject child) { child.parent = this; children.Add(child); }
+    internal void AddChildRaw(SceneObject child) { child.parent = this; children.Add(child); TreeChanged(); }
     internal void SetActiveRaw(bool value) => activeSelf = value;
 
     public override string ToString() => Path;

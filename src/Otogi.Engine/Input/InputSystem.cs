@@ -61,8 +61,6 @@ public sealed partial class InputSystem
         DispatchPointer();
     }
 
-    internal void EndFrame() { }
-
     /// <summary>Routes this frame's pointer events to UI controls and world hit areas.</summary>
     partial void DispatchPointer();
 }

@@ -46,6 +46,11 @@ public sealed partial class InputSystem
 {
     PointerHit? pressed;
 
+    // The UI in drawing order for one look-up, and the world's hit areas in tree order (kept until the tree changes).
+    readonly List<UiElement> hitScratch = new();
+    List<HitArea2D> hitAreas = new();
+    long hitAreasVersion = -1;
+
     /// <summary>What the current press (if any) went down on.</summary>
     public PointerHit? PressTarget => pressed;
 
@@ -125,17 +130,20 @@ public sealed partial class InputSystem
         if (UiDropdown.Open is { } open && open.SceneObject.Runtime == runtime)
             return new(PointerHitKind.DropdownList, open.SceneObject, open.SceneObject, true, framePoint, world, open.ItemAt(framePoint));
 
-        var elements = new List<UiElement>();
+        var elements = hitScratch;
+        elements.Clear();
         UiDrawList.Collect(runtime, elements);
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
             if (!AcceptsInput(e) || !e.Graphic.RectTransform.ContainsFramePoint(framePoint)) continue;
+            elements.Clear();
             var obj = e.Graphic.SceneObject;
             var handler = UiHandler(obj);
             bool reacts = handler is not null && e.Interactable && UiGroup.ChainInteractable(handler);
             return new(PointerHitKind.Ui, obj, handler, reacts, framePoint, world);
         }
+        elements.Clear();
 
         if (camera is null) return null;
         var area = TopHitArea(world);
@@ -168,7 +176,12 @@ public sealed partial class InputSystem
     {
         HitArea2D? best = null;
         int bestOrder = 0; float bestZ = 0;
-        var areas = runtime.Scenes.FindAll<HitArea2D>();
+        if (hitAreasVersion != SceneObject.TreeVersion)
+        {
+            hitAreas = runtime.Scenes.FindAll<HitArea2D>();
+            hitAreasVersion = SceneObject.TreeVersion;
+        }
+        var areas = hitAreas;
         // Tree order: a later area wins a tie, as it is drawn later.
         foreach (var a in areas)
         {

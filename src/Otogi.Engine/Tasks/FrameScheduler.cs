@@ -20,6 +20,7 @@ public sealed class FrameScheduler
     List<Wait> waits = new();
     List<Wait> scratch = new();
     List<Wait> endOfFrame = new();
+    List<Wait> endOfFrameScratch = new();
 
     internal FrameScheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -99,7 +100,8 @@ public sealed class FrameScheduler
         {
             var frame = runtime.Time.FrameCount;
             var current = endOfFrame;
-            endOfFrame = new List<Wait>();
+            endOfFrame = endOfFrameScratch;
+            endOfFrame.Clear();
             foreach (var w in current)
             {
                 if (w.Done) continue;
@@ -108,6 +110,8 @@ public sealed class FrameScheduler
                 w.Registration.Dispose();
                 w.Tcs.TrySetResult();
             }
+            current.Clear();
+            endOfFrameScratch = current;
             runtime.Context.Pump();
         }
         finally { inEndOfFrame = false; }

@@ -1,7 +1,21 @@
 namespace Otogi.Game;
 
-public sealed partial class ProgressSwitch
+/// <summary>
+/// A list of progress keys with a rule for combining them. Authored on triggers, messages, items and
+/// warning marks, and copied into the saved inventory.
+/// </summary>
+public sealed class ProgressSwitch
 {
+    public enum JudgeType
+    {
+        none = 0,
+        any = 1,
+        both = 2,
+    }
+
+    public JudgeType judgeType;
+    public ProgressKey[] progressKeys = [];
+
     /// <summary>
     /// <c>none</c> holds whatever the keys; <c>any</c> holds once one key is done; <c>both</c> once every
     /// key is done (so <c>any</c> of no keys fails and <c>both</c> of no keys holds).
