@@ -368,7 +368,7 @@ public sealed class WindowHost : IDisposable
         var fit = CurrentFit(out _);
         atlas = new FontAtlas(fontPath, FontAtlas.CharactersOf(texts), Math.Max(fit.Scale, 0.01f));
         var cache = options.CacheDir ?? Path.Combine(host.Runtime.Options.DataDir, "cache", "pictures");
-        textures = new TextureCache(new SvgRasterizer(cache));
+        textures = new TextureCache(new SvgRasterizer(cache, writeBehind: true));
         renderer = new FrameRenderer(textures, new TextRenderer(atlas));
     }
 

@@ -39,7 +39,7 @@ public static class Commands
         }
         options = FreshDataFolder(options);
         using var runner = new WalkthroughRunner(options, null, logToConsole: true);
-        try { runner.Host.LoadScene(scene); }
+        try { if (!OpensItsScene(script)) runner.Host.LoadScene(scene); }
         catch (Exception ex) when (ex is ContentException or ArgumentException)
         {
             Console.Error.WriteLine(ex.Message);
@@ -50,6 +50,9 @@ public static class Commands
         Console.WriteLine(result.ToString());
         return result.Passed ? 0 : 1;
     }
+
+    /// <summary>The walkthrough's first step loads a scene: the scene to start on would only be loaded to be replaced.</summary>
+    internal static bool OpensItsScene(Walkthrough script) => script.Steps.FirstOrDefault() is { Kind: WalkthroughStepKind.Scene };
 
     /// <summary>A walkthrough in the window (see <see cref="VisualWalkthrough"/>).</summary>
     public static int VisualWalk(GameOptions options, string scene, string walkthrough, string? captureDir, string? size, bool dev = false)
@@ -193,22 +196,47 @@ public static class Commands
 
     static bool SizeAllowed(int width, int height) => width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
 
-    /// <summary>Every slip of a content folder, in the loader's form (or as JSON); exit 1 on an error (on a warning
-    /// too with <paramref name="strict"/>), 2 when there is no folder.</summary>
-    public static int Validate(string contentDir, bool json = false, bool strict = false)
+    /// <summary>Every figure of the game beside its bare reference, measured in one run, as one table: builds the
+    /// game and the benchmarks in Release (unless <paramref name="noBuild"/>), then runs the benchmarks' table on
+    /// the built game. Without a display it runs under a virtual one when xvfb-run is there.</summary>
+    public static int Bench(int? runs, string? only, bool noBuild)
     {
-        if (!Directory.Exists(contentDir))
-        {
-            Console.Error.WriteLine($"no content folder at {contentDir}");
-            return 2;
-        }
-        var report = ContentValidator.Validate(contentDir);
-        if (json) Console.WriteLine(report.ToJson());
-        else
-        {
-            foreach (var f in report.Findings) Console.Error.WriteLine(f.ToString());
-            Console.WriteLine(report.Summary);
-        }
-        return report.ErrorCount > 0 || (strict && report.WarningCount > 0) ? 1 : 0;
+        var root = RepositoryRoot();
+        if (root is null) return Usage("bench runs from the game's source tree (the folder of Otogi.slnx, or below it)");
+        if (!noBuild)
+            foreach (var project in new[] { Path.Combine("src", "Otogi", "Otogi.csproj"), Path.Combine("bench", "Otogi.Bench", "Otogi.Bench.csproj") })
+            {
+                int built = RunProcess("dotnet", ["build", "-c", "Release", "-v", "q", "--nologo", project], root);
+                if (built != 0) { Console.Error.WriteLine($"bench: building {project} failed"); return built; }
+            }
+        var bench = Path.Combine(root, "bench", "Otogi.Bench", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Otogi.Bench.exe" : "Otogi.Bench");
+        var game = Path.Combine(root, "src", "Otogi", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "otogi.exe" : "otogi");
+        if (!File.Exists(bench) || !File.Exists(game)) return Usage($"bench: no Release build at {bench} and {game} (run without --no-build)");
+        var args = new List<string> { "table", "--game", game };
+        if (runs is int n) args.AddRange(["--runs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        if (only is not null) args.AddRange(["--only", only]);
+        bool display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!display && File.Exists("/usr/bin/xvfb-run"))
+            return RunProcess("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 1600x1200x24", bench, .. args], root);
+        return RunProcess(bench, args, root);
+    }
+
+    static string? RepositoryRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Otogi.slnx"))) return dir.FullName;
+        return null;
+    }
+
+    static int RunProcess(string exe, IEnumerable<string> args, string folder)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { WorkingDirectory = folder, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start);
+        if (p is null) { Console.Error.WriteLine($"cannot start {exe}"); return 1; }
+        p.WaitForExit();
+        return p.ExitCode;
     }
 }

@@ -44,9 +44,10 @@ public static class Table
         var bare = (self, new[] { "bare-window", font });
         var warm = Path.Combine(scratch, "warm");
         int cold = 0;
+        // The game's own content beside it, as a player starts it (a --content folder would also watch it for changes).
         string[] Args(string data, string? scene) =>
-            scene is null ? ["--frames", "1", "--content", content, "--data-dir", data]
-                : ["--frames", "1", "--content", content, "--data-dir", data, "--scene", scene];
+            scene is null ? ["--frames", "1", "--data-dir", data]
+                : ["--frames", "1", "--data-dir", data, "--scene", scene];
         (string, string[]) Cold(string? scene) => (game, Args(Path.Combine(scratch, "cold" + cold++), scene));
 
         Console.Error.WriteLine("measuring start-up...");

@@ -24,6 +24,18 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     /// <summary>Sprites and UI graphics drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawnCount { get; private set; }
 
+    // A pass that draws nothing and only notes the pictures the frame will need.
+    bool gathering;
+    long gatheredVersion = -1;
+    int lastCover = -2;
+
+    Texture2D? TextureOf(Sprite sprite, float scale)
+    {
+        if (!gathering) return textures.Get(sprite, scale);
+        textures.Want(sprite, scale);
+        return null;
+    }
+
     /// <summary>Draws the game as it stands.</summary>
     /// <param name="overlay">The developer overlay's lines: with them, every tappable area and control is outlined
     /// and the lines are written over the top of the frame.</param>
@@ -32,8 +44,29 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null, IReadOnlyList<string>? overlay = null,
         IReadOnlyList<string>? problems = null, bool endFrame = true)
     {
-        DrawnCount = 0;
         var camera = Camera.MainOf(runtime);
+        UiDrawList.Fill(runtime, graphics);
+        int cover = Cover();
+        // When the tree has changed, or what covers the frame, new pictures may be on show: they are read together,
+        // on every core, before the frame is drawn. What lies under an opaque cover needs none.
+        if (SceneObject.ShapeVersion != gatheredVersion || cover != lastCover)
+        {
+            gatheredVersion = SceneObject.ShapeVersion;
+            foreach (var entry in graphics)
+                if (entry.Graphic is UiImage { Sprite: { } sprite } image && Covers(image, entry.Opacity)) textures.Want(sprite, fit.Scale * SeenScaleOf(image));
+            textures.LoadWanted();
+            cover = Cover();
+            gathering = true;
+            try
+            {
+                if (camera is not null && cover < 0) DrawWorld(runtime, camera, fit.Scale);
+                DrawUi(runtime, fit.Scale, Math.Max(cover, 0));
+            }
+            finally { gathering = false; }
+            textures.LoadWanted();
+        }
+        lastCover = cover;
+        DrawnCount = 0;
         var background = ColorConvert.ToRaylib((camera?.BackgroundColor ?? Color.Black) with { A = 1 });
         Raylib_cs.Raylib.ClearBackground(background);
         DrawRecorder.Clear(background);
@@ -42,8 +75,9 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.PushMatrix();
         Rlgl.Scalef(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1);
         DrawRecorder.Push(Matrix4x4.CreateScale(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1));
-        if (camera is not null) DrawWorld(runtime, camera, fit.Scale);
-        DrawUi(runtime, fit.Scale);
+        if (camera is not null && cover < 0) DrawWorld(runtime, camera, fit.Scale);
+        DrawUi(runtime, fit.Scale, Math.Max(cover, 0));
+        graphics.Clear();
         if (debugButtons is not null) foreach (var b in debugButtons) DrawDebugButton(b);
         if (overlay is not null) DrawOverlay(runtime, camera, overlay);
         if (problems is { Count: > 0 }) DrawProblems(problems);
@@ -71,7 +105,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             var ur = view.ToFrame(WorldPoint(m, min + size));
             var ul = view.ToFrame(WorldPoint(m, new(min.X, min.Y + size.Y)));
             if (!OnFrame(ll, lr, ur, ul)) continue;
-            var texture = textures.Get(sprite, windowScale * SeenScale(sprite, ul, ur, ll));
+            var texture = TextureOf(sprite, windowScale * SeenScale(sprite, ul, ur, ll));
             float u0 = r.FlipX ? 1 : 0, u1 = 1 - u0, v0 = r.FlipY ? 1 : 0, v1 = 1 - v0;
             Quad(texture?.Id ?? Rlgl.GetTextureIdDefault(), ul, ll, lr, ur,
                 new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), ColorConvert.ToRaylib(r.Color));
@@ -93,13 +127,16 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         }
     }
 
-    void DrawUi(Runtime runtime, float windowScale)
+    /// <summary>The UI from the graphic at <paramref name="from"/> up, in drawing order.</summary>
+    void DrawUi(Runtime runtime, float windowScale, int from)
     {
-        UiDrawList.Fill(runtime, graphics);
-        foreach (var entry in graphics)
+        for (int i = from; i < graphics.Count; i++)
         {
+            var entry = graphics[i];
             var g = entry.Graphic;
             var color = g.Color with { A = g.Color.A * entry.Opacity };
+            // Unseen: its picture need not even be loaded.
+            if (color.A <= 0) continue;
             switch (g)
             {
                 case UiImage image:
@@ -114,8 +151,40 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             }
             DrawnCount++;
         }
-        graphics.Clear();
-        if (UiDropdown.Open is { } dropdown) DrawDropdownList(dropdown);
+        if (!gathering && UiDropdown.Open is { } dropdown) DrawDropdownList(dropdown);
+    }
+
+    /// <summary>The topmost UI image that hides the whole frame (at full opacity, filling it, with no see-through
+    /// pixel), or -1: nothing under it is drawn.</summary>
+    int Cover()
+    {
+        for (int i = graphics.Count - 1; i >= 0; i--)
+            if (graphics[i].Graphic is UiImage image && Covers(image, graphics[i].Opacity)
+                && (image.Sprite is null || textures.IsOpaque(image.Sprite)))
+                return i;
+        return -1;
+    }
+
+    static bool Covers(UiImage image, float opacity)
+    {
+        if (image.Color.A * opacity < 1) return false;
+        Vector2 tl, tr, br, bl;
+        if (image.PreserveAspect)
+        {
+            var r = image.DrawRect;
+            (tl, tr, br, bl) = (r.Position, new(r.Right, r.Top), new(r.Right, r.Bottom), new(r.Left, r.Bottom));
+        }
+        else if (!RectTransform.TryGetFrameCorners(image.SceneObject, out tl, out tr, out br, out bl)) return false;
+        // An upright rectangle over the whole frame.
+        const float e = 0.01f;
+        return tl.X <= e && tl.Y <= e && br.X >= AuthoredFrame.Width - e && br.Y >= AuthoredFrame.Height - e
+            && MathF.Abs(tl.X - bl.X) <= e && MathF.Abs(tr.X - br.X) <= e && MathF.Abs(tl.Y - tr.Y) <= e && MathF.Abs(bl.Y - br.Y) <= e;
+    }
+
+    float SeenScaleOf(UiImage image)
+    {
+        if (image.Sprite is not { } sprite || !RectTransform.TryGetFrameCorners(image.SceneObject, out var tl, out var tr, out _, out var bl)) return 1;
+        return SeenScale(sprite, tl, tr, bl);
     }
 
     void DrawImage(UiImage image, Color color, float windowScale)
@@ -128,7 +197,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         }
         else if (!RectTransform.TryGetFrameCorners(image.SceneObject, out tl, out tr, out br, out bl)) return;
         uint id = Rlgl.GetTextureIdDefault();
-        if (image.Sprite is { } sprite && textures.Get(sprite, windowScale * SeenScale(sprite, tl, tr, bl)) is { } t) id = t.Id;
+        if (image.Sprite is { } sprite && TextureOf(sprite, windowScale * SeenScale(sprite, tl, tr, bl)) is { } t) id = t.Id;
         Quad(id, tl, bl, br, tr, new(0, 0), new(0, 1), new(1, 1), new(1, 0), ColorConvert.ToRaylib(color));
     }
 
@@ -141,7 +210,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         {
             // A part of the picture fills the rectangle, so the picture is seen that much larger.
             float part = MathF.Max(MathF.Min(MathF.Abs(uv.Width), MathF.Abs(uv.Height)), 1e-3f);
-            if (textures.Get(sprite, windowScale * SeenScale(sprite, tl, tr, bl) / part) is { } t) id = t.Id;
+            if (TextureOf(sprite, windowScale * SeenScale(sprite, tl, tr, bl) / part) is { } t) id = t.Id;
         }
         Quad(id, tl, bl, br, tr, new(uv.X, uv.Y), new(uv.X, uv.Y + uv.Height), new(uv.X + uv.Width, uv.Y + uv.Height),
             new(uv.X + uv.Width, uv.Y), ColorConvert.ToRaylib(color));
@@ -149,6 +218,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
 
     void DrawLabel(TextLabel label, Color color, TextSettings settings)
     {
+        if (gathering) return;
         if (string.IsNullOrEmpty(label.Text) || label.VisibleCharacters == 0) return;
         if (!RectTransform.TryGetFrameSpace(label.SceneObject, out var toFrame, out var min, out var size)) return;
         // The label's own space has y up from its pivot; text is laid out y down from the rectangle's top left.
@@ -277,14 +347,15 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         return hi.X >= 0 && hi.Y >= 0 && lo.X <= AuthoredFrame.Width && lo.Y <= AuthoredFrame.Height;
     }
 
-    static void Rect(RectF r, RlColor color) =>
+    void Rect(RectF r, RlColor color) =>
         Quad(Rlgl.GetTextureIdDefault(), r.Position, new(r.Left, r.Bottom), new(r.Right, r.Bottom), new(r.Right, r.Top),
             new(0, 0), new(0, 1), new(1, 1), new(1, 0), color);
 
     /// <summary>One textured quad, corners in the order the graphics layer winds them.</summary>
-    static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+    void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor color)
     {
+        if (gathering) return;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);

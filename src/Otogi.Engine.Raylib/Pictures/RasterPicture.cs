@@ -16,6 +16,15 @@ internal sealed class RasterPicture(int width, int height, byte[] pixels, float 
     public float AuthoredWidth { get; } = authoredWidth;
     public float AuthoredHeight { get; } = authoredHeight;
 
+    /// <summary>Every pixel is fully opaque: drawn at full opacity, the picture hides whatever is under it.</summary>
+    public bool IsOpaque()
+    {
+        var p = Pixels;
+        for (int i = 3; i < p.Length; i += 4)
+            if (p[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>Pixels per authored pixel across.</summary>
     public float Scale => Width / AuthoredWidth;
 

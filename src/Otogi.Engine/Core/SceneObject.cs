@@ -25,6 +25,10 @@ public sealed class SceneObject
     internal static long TreeVersion;
 
     internal static void TreeChanged() => TreeVersion++;
+
+    /// <summary><see cref="TreeVersion"/> for a drawing layer: what it works out from the tree (the pictures a frame
+    /// needs) holds until this moves.</summary>
+    public static long ShapeVersion => TreeVersion;
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;

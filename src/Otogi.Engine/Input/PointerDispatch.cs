@@ -54,7 +54,8 @@ public sealed partial class InputSystem
     /// <summary>What the current press (if any) went down on.</summary>
     public PointerHit? PressTarget => pressed;
 
-    partial void DispatchPointer()
+    /// <summary>Routes this frame's pointer events to UI controls and world hit areas.</summary>
+    void DispatchPointer()
     {
         UiLayout.UpdateAll(runtime);
         if (!PointerWentDown && !PointerWentUp) return;
@@ -127,7 +128,7 @@ public sealed partial class InputSystem
         var camera = Camera.MainOf(runtime);
         var world = camera?.FrameToWorld(framePoint) ?? Vector2.Zero;
 
-        if (UiDropdown.Open is { } open && open.SceneObject.Runtime == runtime)
+        if (runtime.Ui.OpenDropdown is { } open)
             return new(PointerHitKind.DropdownList, open.SceneObject, open.SceneObject, true, framePoint, world, open.ItemAt(framePoint));
 
         var elements = hitScratch;

@@ -11,6 +11,18 @@ public sealed class FrameScheduler
         public Func<bool>? Condition;
         public CancellationTokenRegistration Registration;
         public bool Done;
+        public FrameSynchronizationContext Context = null!;
+        public CancellationToken Cancellation;
+
+        // A wait of every frame of a loop: its cancellation is a static callback on the wait, not a closure.
+        public static readonly Action<object?> Cancelled = static state =>
+        {
+            var w = (Wait)state!;
+            if (w.Done) return;
+            w.Done = true;
+            // Resume the awaiter on the loop, not inside Cancel()'s caller.
+            w.Context.Post(static s => { var x = (Wait)s!; x.Tcs.TrySetCanceled(x.Cancellation); }, w);
+        };
     }
 
     // Keeps timing exact when 1/60 s steps add up to a whole number of milliseconds.
@@ -49,13 +61,11 @@ public sealed class FrameScheduler
         w.Tcs = new TaskCompletionSource();
         if (ct.IsCancellationRequested) { w.Tcs.SetCanceled(ct); return w.Tcs.Task; }
         if (ct.CanBeCanceled)
-            w.Registration = ct.Register(() =>
-            {
-                if (w.Done) return;
-                w.Done = true;
-                // Resume the awaiter on the loop, not inside Cancel()'s caller.
-                runtime.Context.Post(_ => w.Tcs.TrySetCanceled(ct), null);
-            });
+        {
+            w.Context = runtime.Context;
+            w.Cancellation = ct;
+            w.Registration = ct.Register(Wait.Cancelled, w);
+        }
         list.Add(w);
         return w.Tcs.Task;
     }

@@ -19,7 +19,7 @@ internal sealed class YamlFields(string file)
     public YamlMappingNode? Root(string text)
     {
         var stream = new YamlStream();
-        var parser = YamlLimits.Guard(new Parser(new StringReader(text)));
+        var parser = YamlLimits.Guard(new Parser(new StringReader(text)), documentModel: true);
         try { stream.Load(parser); }
         catch (YamlException ex)
         {

@@ -38,15 +38,16 @@ public abstract class LayoutGroup : Component
 
     protected internal override void OnCreate() => RectTransform.Of(SceneObject);
 
-    // Live groups, so the per-frame layout can skip its tree walk when there is nothing to arrange.
-    static readonly HashSet<LayoutGroup> live = new();
+    // Kept on the runtime's UI, so the per-frame layout can skip its tree walk when there is nothing to arrange.
+    UiRegistry? registeredIn;
 
-    static LayoutGroup() => Runtime.Resetting += static () => live.Clear();
+    protected internal override void OnEnable() => (registeredIn = SceneObject.Runtime!.Ui).LayoutGroups.Add(this);
 
-    internal static bool AnyLive => live.Count > 0;
-
-    protected internal override void OnEnable() => live.Add(this);
-    protected internal override void OnDisable() => live.Remove(this);
+    protected internal override void OnDisable()
+    {
+        registeredIn?.LayoutGroups.Remove(this);
+        registeredIn = null;
+    }
 }
 
 public sealed class HorizontalLayout : LayoutGroup
@@ -71,14 +72,14 @@ public static class UiLayout
     public static void UpdateAll(Runtime runtime)
     {
         // Only live groups arrange anything.
-        if (!LayoutGroup.AnyLive) return;
+        if (runtime.Ui.LayoutGroups.Count == 0) return;
         var canvases = UiCanvas.Current(runtime);
         for (int i = 0; i < canvases.Count; i++) Update(canvases[i]);
     }
 
     public static void Update(UiCanvas canvas)
     {
-        if (LayoutGroup.AnyLive && canvas.IsActiveAndEnabled) Visit(canvas.SceneObject);
+        if (canvas.IsActiveAndEnabled && canvas.SceneObject.Runtime is { Ui.LayoutGroups.Count: > 0 }) Visit(canvas.SceneObject);
     }
 
     static void Visit(SceneObject obj)

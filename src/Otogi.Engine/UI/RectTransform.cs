@@ -153,7 +153,9 @@ public sealed class RectTransform : Component
         return true;
     }
 
-    internal static bool TryGetFrameSpace(SceneObject obj, out Matrix3x2 toFrame, out Vector2 min, out Vector2 size)
+    /// <summary>The object's rectangle as a backend draws it: <paramref name="min"/> and <paramref name="size"/> in its
+    /// canvas's space, <paramref name="toFrame"/> taking that space to authored-frame pixels. False outside a UI tree.</summary>
+    public static bool TryGetFrameSpace(SceneObject obj, out Matrix3x2 toFrame, out Vector2 min, out Vector2 size)
     {
         if (!TryGetSpace(obj, out var toCanvas, out min, out size)) { toFrame = Matrix3x2.Identity; return false; }
         toFrame = toCanvas * CanvasToFrame;
@@ -165,7 +167,7 @@ public sealed class RectTransform : Component
 
     /// <summary>Corners in frame pixels as <see cref="FrameCorners"/> gives them, without an array: the drawing
     /// reads them for every image of every frame.</summary>
-    internal static bool TryGetFrameCorners(SceneObject obj, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft)
+    public static bool TryGetFrameCorners(SceneObject obj, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft)
     {
         if (!TryGetFrameSpace(obj, out var m, out var min, out var size))
         {

@@ -20,18 +20,16 @@ public sealed class UiCanvas : Component
         }
     }
 
-    // Live canvases, so the per-frame layout and dispatch need not walk the whole scene tree to find them.
-    static readonly List<UiCanvas> live = new();
+    // Kept on the runtime's UI, so the per-frame layout and dispatch need not walk the whole scene tree to find them.
+    UiRegistry? registeredIn;
 
-    // The last order worked out, kept until the tree changes.
-    static readonly List<UiCanvas> ordered = new();
-    static long orderedVersion = -1;
-    static Runtime? orderedFor;
+    protected internal override void OnEnable() => (registeredIn = SceneObject.Runtime!.Ui).Canvases.Add(this);
 
-    static UiCanvas() => Runtime.Resetting += static () => { live.Clear(); ordered.Clear(); orderedFor = null; };
-
-    protected internal override void OnEnable() => live.Add(this);
-    protected internal override void OnDisable() => live.Remove(this);
+    protected internal override void OnDisable()
+    {
+        registeredIn?.Canvases.Remove(this);
+        registeredIn = null;
+    }
 
     /// <summary>Live root canvases of the current runtime's loaded scenes, bottom first.</summary>
     public static List<UiCanvas> Ordered() => Ordered(Runtime.Current);
@@ -40,24 +38,20 @@ public sealed class UiCanvas : Component
 
     /// <summary>What <see cref="Ordered(Runtime)"/> returns, without a copy: the list is the cache's own, valid
     /// until the tree next changes. Layout, dispatch and drawing read it every frame.</summary>
-    internal static List<UiCanvas> Current(Runtime runtime)
+    internal static List<UiCanvas> Current(Runtime runtime) => runtime.Ui.OrderedCanvases();
+
+    /// <summary>By sorting order; equal orders keep tree order: the active scene's objects first, then those kept
+    /// across loads.</summary>
+    internal static void SortByDrawingOrder(List<UiCanvas> canvases)
     {
-        if (orderedVersion == SceneObject.TreeVersion && orderedFor == runtime) return ordered;
-        ordered.Clear();
-        foreach (var c in live)
-            if (c.IsActiveAndEnabled && c.SceneObject.Scene?.Runtime == runtime && IsRoot(c)) ordered.Add(c);
-        // Equal sorting orders keep tree order: the active scene's objects first, then those kept across loads.
         // Insertion sort: a stable order over a handful of canvases.
-        for (int i = 1; i < ordered.Count; i++)
+        for (int i = 1; i < canvases.Count; i++)
         {
-            var c = ordered[i];
+            var c = canvases[i];
             int j = i - 1;
-            for (; j >= 0 && Compare(ordered[j], c) > 0; j--) ordered[j + 1] = ordered[j];
-            ordered[j + 1] = c;
+            for (; j >= 0 && Compare(canvases[j], c) > 0; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
         }
-        orderedVersion = SceneObject.TreeVersion;
-        orderedFor = runtime;
-        return ordered;
     }
 
     static int Compare(UiCanvas a, UiCanvas b) =>

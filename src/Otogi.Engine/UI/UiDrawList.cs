@@ -28,7 +28,7 @@ public static class UiDrawList
 
     /// <summary>Replaces the contents of <paramref name="into"/> with what <see cref="Build(Runtime)"/> returns,
     /// without its garbage.</summary>
-    internal static void Fill(Runtime runtime, List<UiDrawEntry> into)
+    public static void Fill(Runtime runtime, List<UiDrawEntry> into)
     {
         into.Clear();
         scratch.Clear();
@@ -42,7 +42,7 @@ public static class UiDrawList
     /// <summary>Every live graphic, invisible ones included (a transparent panel still catches touches).</summary>
     internal static void Collect(Runtime runtime, List<UiElement> into)
     {
-        var tree = Tree.For(runtime);
+        var tree = runtime.Ui.DrawTree.Current();
         var nodes = tree.Nodes;
         var groups = tree.Groups;
         if (values.Length < nodes.Count) values = new (float, bool, bool)[Math.Max(nodes.Count, values.Length * 2)];
@@ -76,42 +76,31 @@ public static class UiDrawList
     static (float Opacity, bool Blocks, bool Interactable)[] values = new (float, bool, bool)[16];
 
     /// <summary>An object of a UI tree that carries live groups, and the nearest such object above it.</summary>
-    readonly record struct Node(int Parent, int GroupStart, int GroupCount);
+    internal readonly record struct Node(int Parent, int GroupStart, int GroupCount);
 
     /// <summary>
     /// The UI trees flattened in drawing order: the live graphics, each with the node of groups that governs it.
     /// Kept until the tree changes; the groups' values are read afresh every frame, as tweens fade them.
     /// </summary>
-    sealed class Tree
+    internal sealed class Tree(Runtime runtime)
     {
         public readonly List<Node> Nodes = new();
         public readonly List<UiGroup> Groups = new();
         public readonly List<(UiGraphic Graphic, int Node)> Graphics = new();
         long version = -1;
-        Runtime? runtime;
 
-        static readonly Tree cache = new();
-
-        static Tree() => Runtime.Resetting += static () => cache.Clear();
-
-        public static Tree For(Runtime runtime)
+        /// <summary>The runtime's trees, rebuilt when the tree has changed since the last build.</summary>
+        public Tree Current()
         {
-            if (cache.version != SceneObject.TreeVersion || cache.runtime != runtime) cache.Build(runtime);
-            return cache;
+            if (version != SceneObject.TreeVersion) Build();
+            return this;
         }
 
-        void Clear()
+        void Build()
         {
             Nodes.Clear(); Groups.Clear(); Graphics.Clear();
-            version = -1; runtime = null;
-        }
-
-        void Build(Runtime rt)
-        {
-            Clear();
-            foreach (var canvas in UiCanvas.Current(rt)) Visit(canvas.SceneObject, -1);
+            foreach (var canvas in UiCanvas.Current(runtime)) Visit(canvas.SceneObject, -1);
             version = SceneObject.TreeVersion;
-            runtime = rt;
         }
 
         void Visit(SceneObject obj, int parent)

@@ -33,26 +33,14 @@ public static class WorldDrawList
     // Reused between frames: drawing runs on the game's one thread, one frame at a time.
     static Item[] items = new Item[64];
 
-    // The live renderers in tree order, kept until the tree changes; pictures, orders and depths are read afresh.
-    static readonly List<SpriteRenderer> live = new();
-    static long liveVersion = -1;
-    static Runtime? liveFor;
-
-    static WorldDrawList() => Runtime.Resetting += static () => { live.Clear(); liveFor = null; };
-
     /// <summary>Replaces the contents of <paramref name="into"/> with this frame's sprites in drawing order,
     /// without the garbage of <see cref="Build(Runtime)"/>.</summary>
-    internal static void Fill(Runtime runtime, List<SpriteRenderer> into)
+    public static void Fill(Runtime runtime, List<SpriteRenderer> into)
     {
         into.Clear();
-        if (liveVersion != SceneObject.TreeVersion || liveFor != runtime)
-        {
-            live.Clear();
-            foreach (var root in runtime.Scenes.Active.roots) Collect(root);
-            foreach (var root in runtime.Scenes.Kept.roots) Collect(root);
-            liveVersion = SceneObject.TreeVersion;
-            liveFor = runtime;
-        }
+        // The live renderers in tree order, kept on the runtime until the tree changes; pictures, orders and
+        // depths are read afresh.
+        var live = runtime.World.SpritesInTreeOrder(collect);
         if (items.Length < live.Count) items = new Item[Math.Max(live.Count, items.Length * 2)];
         int count = 0;
         foreach (var r in live)
@@ -80,7 +68,9 @@ public static class WorldDrawList
 
     /// <summary>Tree order, depth first. A renderer drawn in the world is active and enabled, so inactive
     /// subtrees hold none; a UI tree's sprites are the canvas's to draw, so its subtree is skipped whole.</summary>
-    static void Collect(SceneObject obj)
+    static readonly Action<SceneObject, List<SpriteRenderer>> collect = Collect;
+
+    static void Collect(SceneObject obj, List<SpriteRenderer> live)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.components;
@@ -89,6 +79,6 @@ public static class WorldDrawList
         for (int i = 0; i < components.Count; i++)
             if (components[i] is SpriteRenderer { IsActiveAndEnabled: true } r && !r.IsDestroyed) live.Add(r);
         var children = obj.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], live);
     }
 }

@@ -44,7 +44,7 @@ public class FrameTaskTests
         rt.Time.TimeScale = scale;
         var t = FrameTasks.Delay(ms);
         int frames = 0;
-        while (!t.IsCompleted && frames < 1000) { rt.RunFrame(TestWorld.Frame); frames++; }
+        while (!t.IsCompleted && frames < 1000) { rt.RunFrame(RuntimeFrames.Frame); frames++; }
         Assert.Equal(expectedFrames, frames);
     }
 

@@ -143,7 +143,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
 
     GameHost Host(string dataDir, string? language = null, PlatformServices? services = null) => GameSetup.CreateHost(new GameOptions
     {
-        ContentDir = TitleRig.RepoContentDir,
+        ContentDir = TestContent.Shipped,
         DataDir = dataDir,
         Language = language,
         Services = services ?? new PlatformServices(),

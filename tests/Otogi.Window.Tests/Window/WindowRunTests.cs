@@ -189,6 +189,49 @@ public sealed class WindowRunTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Pictures_under_an_opaque_cover_wait_until_it_fades_and_the_picture_cache_is_written_behind_the_frame()
+    {
+        var cache = Path.Combine(data, "pictures");
+        using var host = NewHost();
+        using (var window = Open(host, new WindowOptions { Width = 540, Height = 960, ContentDir = Content, FontPath = Font, CacheDir = cache }))
+        {
+            host.LoadScene("WindowTest");
+            var cover = new SceneObject("Cover");
+            cover.AddComponent(new UiCanvas { SortingOrder = 100 });
+            var panel = new SceneObject("Panel");
+            panel.AddComponent(new RectTransform { AnchorMin = System.Numerics.Vector2.Zero, AnchorMax = System.Numerics.Vector2.One, SizeDelta = System.Numerics.Vector2.Zero });
+            panel.AddComponent(new UiImage { Color = new Color(0.2f, 0.1f, 0.3f, 1f), RaycastTarget = false });
+            var group = new UiGroup();
+            panel.AddComponent(group);
+            panel.SetParent(cover);
+            host.Runtime.Scenes.Active.AddRoot(cover);
+
+            for (int i = 0; i < 3; i++) Assert.Null(window.Step());
+            Assert.Equal(0, window.Textures!.Count);
+            var covered = Path.Combine(data, "covered.png");
+            Assert.True(window.Capture(covered));
+            using (var picture = Picture(covered))
+                foreach (var (x, y) in new[] { (270f, 480f), (1000f, 700f), (360f, 1440f) })
+                    Near(new SKColor(51, 26, 77), At(picture, x, y), $"the cover at ({x}, {y})");
+
+            // Fading it shows what is under it, every picture read at once, though the tree is as it was.
+            group.Opacity = 0.5f;
+            Assert.Null(window.Step());
+            int shown = window.Textures.Count;
+            Assert.True(shown >= 2, $"the pictures under the cover should be loaded once it fades ({shown})");
+            var faded = Path.Combine(data, "faded.png");
+            Assert.True(window.Capture(faded));
+            using (var picture = Picture(faded))
+                Near(new SKColor(153, 13, 38), At(picture, 270, 480), "the world sprite through the half-faded cover", tolerance: 6);
+            group.Opacity = 0f;
+            Assert.Null(window.Step());
+            Assert.Equal(shown, window.Textures.Count);
+        }
+        // Closing the window waits for the cache files being written beside the frames.
+        Assert.True(Directory.GetFiles(cache, "*.pic").Length >= 2, "every rasterized picture should be in the cache once the window is closed");
+    }
+
     public static TheoryData<int, int, int, int, string?> Clicks => new()
     {
         // window size, click in window pixels, what the press lands on (null: no press at all)
