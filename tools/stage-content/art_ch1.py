@@ -343,11 +343,11 @@ def minka_doma():
     b.append(f'<path d="M0 1260 L{W} 1260 L{W} {H} L0 {H} Z" fill="url(#earth)"/><path d="M0 1260 L{W} 1260" stroke="{WOOD_D}" stroke-width="8"/>')
     for x, y in ((200, 1500), (520, 1640), (860, 1480), (380, 1820), (760, 1800)):
         b.append(f'<ellipse cx="{x}" cy="{y}" rx="40" ry="10" fill="#6e5842" opacity="0.6"/>')
-    # straw sandals on pegs between the doors (three pairs)
+    # straw sandals, one on each of three pegs between the doors
     b.append(f'<path d="M462 560 L648 560" stroke="{WOOD_D}" stroke-width="10"/>')
     for i in range(3):
-        x = 478 + i * 58
-        b.append(f'<path d="M{x+12} 560 L{x+12} 580" stroke="{WOOD_D}" stroke-width="6"/>' + sandal(x, 650, 0.55) + sandal(x + 26, 660, 0.55))
+        x = 490 + i * 62
+        b.append(f'<path d="M{x} 560 L{x} 586" stroke="{WOOD_D}" stroke-width="6"/>' + sandal(x, 654, 0.62))
     # dried fish on a rack (two)
     b.append(f'<path d="M470 840 L640 840" stroke="{WOOD_D}" stroke-width="10"/>')
     for x in (515, 595):
@@ -405,7 +405,6 @@ def tool_chest(open_):
         for i, f in enumerate((sandal, rice_bale, fish)):
             x = 130 + i * 110
             b.append(f'<rect x="{x-34}" y="238" width="68" height="60" rx="8" fill="{CREAM}" {stroke(4)}/>')
-            b.append(f'<text x="{x}" y="284" font-size="44" text-anchor="middle" font-family="sans-serif" fill="{INK}">0</text>')
         b.append(f'<rect x="70" y="144" width="340" height="62" rx="8" fill="{CREAM}" {stroke(4)}/>')
         b.append(f'<g transform="translate(130 176) rotate(90)">{sandal(0, 0, 0.4)}</g>' + rice_bale(240, 176, 0.3) + f'<g transform="translate(350 176) rotate(90)">{fish(0, 0, 0.34)}</g>')
     return "\n".join(b)
@@ -504,7 +503,7 @@ def bean_box(open_):
             b.append(bean(52 + (i * 37) % 290, 130 + (i * 13) % 40, 11))
     else:
         b.append(f'<rect x="10" y="86" width="360" height="44" rx="8" fill="{WOOD_L}" {stroke(7)}/>')
-        b.append(f'<text x="190" y="250" font-size="56" text-anchor="middle" font-family="serif" fill="{INK}">豆</text>')
+        b.append(f'<circle cx="190" cy="236" r="36" fill="{CREAM}" {stroke(4)}/>' + bean(174, 228, 12) + bean(204, 230, 12) + bean(190, 250, 12))
     return "\n".join(b)
 
 
@@ -522,6 +521,14 @@ def shed(open_):
     return "\n".join(b)
 
 
+def skewer(x, y, r=22, colors=("#f6c6d0", "#fbf4e4", "#9cc37a")):
+    """A skewer of three dango, upright: the shop's emblem on its signs."""
+    b = [f'<path d="M{x} {y - r * 3.4:.0f} L{x} {y + r * 3.4:.0f}" stroke="{WOOD_D}" stroke-width="{max(3, r // 4)}" stroke-linecap="round"/>']
+    for i, c in enumerate(colors):
+        b.append(f'<circle cx="{x}" cy="{y + (i - 1) * r * 2.05:.0f}" r="{r}" fill="{c}" {stroke(4)}/>')
+    return "".join(b)
+
+
 def dango_shop():
     b = [defs(grad("sky", [(0, "#86c6ec"), (0.7, "#d6eef8"), (1, "#f2eed8")]))]
     b.append(f'<rect width="{W}" height="{H}" fill="url(#sky)"/>')
@@ -536,8 +543,9 @@ def dango_shop():
     # a red bench and parasol at the right, outside
     b.append(f'<rect x="700" y="1420" width="360" height="50" fill="{VERM}" {stroke(6)}/><rect x="720" y="1470" width="20" height="90" fill="{WOOD_D}"/><rect x="1020" y="1470" width="20" height="90" fill="{WOOD_D}"/>')
     b.append(f'<path d="M1000 1420 L1000 900" stroke="{WOOD_D}" stroke-width="12"/><path d="M780 980 Q1000 820 1220 980 Z" fill="{VERM}" {stroke(6)}/>')
-    # the shop's sign: 団子
-    b.append(f'<rect x="430" y="330" width="220" height="90" rx="10" fill="{CREAM}" {stroke(6)}/><text x="540" y="395" font-size="64" text-anchor="middle" font-family="serif" fill="{INK}">団子</text>')
+    # the shop's sign: three dango skewers
+    b.append(f'<rect x="430" y="330" width="220" height="90" rx="10" fill="{CREAM}" {stroke(6)}/>')
+    b.append("".join(f'<g transform="translate({x} 375) rotate(90)">{skewer(0, 0, 11)}</g>' for x in (485, 540, 595)))
     return "\n".join(b)
 
 
@@ -548,7 +556,8 @@ def shutters(open_):
              f'<path d="M0 0 L680 0 L680 170 L0 170 Z" fill="{INDIGO}" {stroke(6)}/>']
         for x in (170, 340, 510):
             b.append(f'<path d="M{x} 0 L{x} 170" stroke="#1e2850" stroke-width="8"/>')
-        b.append(f'<text x="340" y="120" font-size="80" text-anchor="middle" font-family="serif" fill="#f4ecd6">だんご</text>')
+        b.append(f'<circle cx="255" cy="95" r="52" fill="#f4ecd6"/><circle cx="425" cy="95" r="52" fill="#f4ecd6"/>'
+                 f'<g transform="translate(255 95) rotate(-30)">{skewer(0, 0, 12)}</g><g transform="translate(425 95) rotate(30)">{skewer(0, 0, 12)}</g>')
         b.append(f'<rect x="40" y="260" width="600" height="30" fill="{WOOD}"/>')
         for x in (100, 220, 340, 460, 580):
             b.append(f'<path d="M{x} 200 L{x} 260" stroke="{WOOD_D}" stroke-width="5"/><circle cx="{x}" cy="214" r="14" fill="#f6c6d0" {stroke(3)}/><circle cx="{x}" cy="236" r="14" fill="#fbf4e4" {stroke(3)}/>')
@@ -556,15 +565,18 @@ def shutters(open_):
     b = [f'<rect x="0" y="0" width="680" height="500" fill="{WOOD}" {stroke(7)}/>']
     for x in range(0, 680, 85):
         b.append(f'<rect x="{x}" y="0" width="85" height="500" fill="{WOOD_L}" {stroke(4)}/>')
-    b.append(f'<rect x="240" y="180" width="200" height="110" rx="8" fill="{PAPER}" {stroke(5)}/><text x="340" y="255" font-size="56" text-anchor="middle" font-family="serif" fill="{VERM}">準備中</text>')
+    # a sign hung on the shutters, turned to its closed side: the skewer crossed out
+    b.append(f'<path d="M300 60 L340 120 L380 60" fill="none" stroke="{WOOD_D}" stroke-width="5"/>')
+    b.append(f'<rect x="240" y="120" width="200" height="170" rx="8" fill="{PAPER}" {stroke(5)}/><g transform="translate(340 205) rotate(90)">{skewer(0, 0, 16)}</g>'
+             f'<path d="M275 150 L405 260 M405 150 L275 260" stroke="{VERM}" stroke-width="12" stroke-linecap="round"/>')
     return "\n".join(b)
 
 
 def price_board():
     return (f'<rect x="10" y="10" width="260" height="340" rx="10" fill="{PAPER}" {stroke(6)}/>'
             f'<path d="M100 50 L100 250" stroke="{WOOD_D}" stroke-width="8"/><circle cx="100" cy="90" r="26" fill="#f6c6d0" {stroke(4)}/><circle cx="100" cy="146" r="26" fill="#fbf4e4" {stroke(4)}/><circle cx="100" cy="202" r="26" fill="#9cc37a" {stroke(4)}/>'
-            f'<text x="196" y="150" font-size="64" text-anchor="middle" font-family="serif" fill="{INK}">一本</text>'
-            + "".join(coin(160 + i * 56, 290, 22) for i in range(3)))
+            f'<path d="M150 150 L230 150 M200 126 L230 150 L200 174" fill="none" stroke="{INK}" stroke-width="8" stroke-linecap="round" stroke-linejoin="round"/>'
+            + "".join(coin(84 + i * 56, 300, 22) for i in range(3)))
 
 
 def shopkeeper(happy):
@@ -739,7 +751,7 @@ def money_jar(open_):
         b.append(f'<ellipse cx="130" cy="80" rx="76" ry="20" fill="#2b1a10" {stroke(5)}/><path d="M200 40 L270 20 L290 60 L220 76 Z" fill="{WOOD}" {stroke(5)}/>')
     else:
         b.append(f'<ellipse cx="130" cy="74" rx="84" ry="24" fill="{WOOD}" {stroke(5)}/><rect x="116" y="40" width="28" height="26" rx="6" fill="{WOOD_D}" {stroke(4)}/>')
-        b.append(f'<text x="130" y="256" font-size="60" text-anchor="middle" font-family="serif" fill="#f4e6c8">銭</text>')
+        b.append(coin(130, 236, 40))
     return "\n".join(b)
 
 
