@@ -162,6 +162,7 @@ public sealed class WindowHost : IDisposable
     public (int Width, int Height) WindowedSize { get; private set; }
 
     /// <summary>The window fills the screen (F11 or Alt+Enter, or opened so).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a property of the window, though the library keeps it for the process")]
     public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     void FitToScreen(Logger log)

@@ -52,7 +52,7 @@ public static class Commands
     }
 
     /// <summary>The walkthrough's first step loads a scene: the scene to start on would only be loaded to be replaced.</summary>
-    internal static bool OpensItsScene(Walkthrough script) => script.Steps.FirstOrDefault() is { Kind: WalkthroughStepKind.Scene };
+    internal static bool OpensItsScene(Walkthrough script) => script.Steps is [{ Kind: WalkthroughStepKind.Scene }, ..];
 
     /// <summary>A walkthrough in the window (see <see cref="VisualWalkthrough"/>).</summary>
     public static int VisualWalk(GameOptions options, string scene, string walkthrough, string? captureDir, string? size, bool dev = false)
@@ -95,6 +95,14 @@ public static class Commands
 
     /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
     /// the last picture), then exits.</summary>
+    /// <param name="options">The game's options (content and data folders, language, ads).</param>
+    /// <param name="scene">The scene to open.</param>
+    /// <param name="size">--size WxH, or null for the size remembered from the last run.</param>
+    /// <param name="fullscreen">--fullscreen.</param>
+    /// <param name="capture">--capture: the PNG file the last picture is written to.</param>
+    /// <param name="frames">--frames: how many frames to draw before exiting, or null to run until closed.</param>
+    /// <param name="clicks">--click: scripted clicks at given frames.</param>
+    /// <param name="dev">--dev: the developer's overlay and tools.</param>
     /// <param name="watch">Live reload: a change to the content folder reloads the scene in the window (see <see cref="LiveReload"/>).</param>
     public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks, bool dev = false, bool watch = false)
     {

@@ -37,6 +37,9 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     }
 
     /// <summary>Draws the game as it stands.</summary>
+    /// <param name="runtime">The game to draw.</param>
+    /// <param name="fit">Where the authored frame sits in the window, and at what scale.</param>
+    /// <param name="debugButtons">Buttons of the developer's tools, drawn over the frame.</param>
     /// <param name="overlay">The developer overlay's lines: with them, every tappable area and control is outlined
     /// and the lines are written over the top of the frame.</param>
     /// <param name="problems">Content errors to show over the frame (live reload): on a red band, as written.</param>
@@ -181,7 +184,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             && MathF.Abs(tl.X - bl.X) <= e && MathF.Abs(tr.X - br.X) <= e && MathF.Abs(tl.Y - tr.Y) <= e && MathF.Abs(bl.Y - br.Y) <= e;
     }
 
-    float SeenScaleOf(UiImage image)
+    static float SeenScaleOf(UiImage image)
     {
         if (image.Sprite is not { } sprite || !RectTransform.TryGetFrameCorners(image.SceneObject, out var tl, out var tr, out _, out var bl)) return 1;
         return SeenScale(sprite, tl, tr, bl);

@@ -64,7 +64,7 @@ internal sealed class RasterPicture(int width, int height, byte[] pixels, float 
     public unsafe Image ToImage()
     {
         void* memory = Rl.MemAlloc((uint)Pixels.Length);
-        if (memory == null) throw new OutOfMemoryException($"no memory for a {Width} × {Height} picture");
+        if (memory == null) throw new InsufficientMemoryException($"no memory for a {Width} × {Height} picture");
         Pixels.AsSpan().CopyTo(new Span<byte>(memory, Pixels.Length));
         return new Image
         {

@@ -361,9 +361,12 @@ public sealed class ContentStore : ISceneSource
 
     // ---- shared ----
 
-    internal Type? ComponentType(string name, out string? problem) => ComponentTypeCatalog.Find(name, out problem);
+    internal static Type? ComponentType(string name, out string? problem) => ComponentTypeCatalog.Find(name, out problem);
 
     /// <summary>Parses one file; a syntax error is added to the reader's errors and ends the read.</summary>
+    /// <param name="fullPath">The file to read.</param>
+    /// <param name="reader">Collects the errors.</param>
+    /// <param name="document">The file's root node, or null when it could not be read.</param>
     /// <param name="part">The file's name for errors when it is not the reader's own file (an included part).</param>
     bool Parse(string fullPath, ContentReader reader, out ContentNode? document, string? part = null)
     {

@@ -1,6 +1,7 @@
 namespace Otogi.Engine;
 
 /// <summary>A node of the scene tree: name, active flag, transform, components and children.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "the engine's own lists and flag behind the public read-only views share their names")]
 public sealed class SceneObject
 {
     bool activeSelf = true;

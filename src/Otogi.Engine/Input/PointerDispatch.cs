@@ -18,6 +18,7 @@ public enum PointerHitKind
 /// when the touch is caught and nothing handles it; <see cref="Reacts"/> is false when the handler's UI groups are
 /// not interactable, so the touch is swallowed.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Object is the scene object hit, in the engine's words")]
 public sealed record PointerHit(
     PointerHitKind Kind,
     SceneObject Object,

@@ -154,7 +154,7 @@ public sealed class Localization
     /// is installed. With nothing sound at all, what was read before stays.</summary>
     public IReadOnlyList<ContentError> LoadSound(string path) => Install(Sources(path), strict: false);
 
-    static IEnumerable<(string text, string file)> Sources(string path)
+    static (string text, string file)[] Sources(string path)
     {
         string[] files = Directory.Exists(path)
             ? Directory.GetFiles(path, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray()

@@ -58,6 +58,8 @@ public sealed class Preferences(string? dataDir, Logger? log)
         }
     }
 
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     void Save()
     {
         if (FilePath is not { } path) return;
@@ -65,7 +67,7 @@ public sealed class Preferences(string? dataDir, Logger? log)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(Values, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(temp, JsonSerializer.Serialize(Values, Indented));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

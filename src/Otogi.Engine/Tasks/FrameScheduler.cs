@@ -41,22 +41,22 @@ public sealed class FrameScheduler
     /// <summary>Ends after <paramref name="milliseconds"/> of game time, never in the frame it was asked in.</summary>
     public Task Delay(int milliseconds, CancellationToken cancellation = default)
     {
-        if (milliseconds < 0) throw new ArgumentOutOfRangeException(nameof(milliseconds));
-        return Add(new Wait { DueTime = runtime.Time.Time + milliseconds / 1000.0, MinFrame = runtime.Time.FrameCount + 1 }, cancellation, waits);
+        ArgumentOutOfRangeException.ThrowIfNegative(milliseconds);
+        return Add(new Wait { DueTime = runtime.Time.Time + milliseconds / 1000.0, MinFrame = runtime.Time.FrameCount + 1 }, waits, cancellation);
     }
 
     /// <summary>Ends at the first frame's task step at which <paramref name="condition"/> holds (tested once a frame).</summary>
     public Task WaitUntil(Func<bool> condition, CancellationToken cancellation = default) =>
-        Add(new Wait { DueTime = double.NegativeInfinity, MinFrame = runtime.Time.FrameCount + 1, Condition = condition }, cancellation, waits);
+        Add(new Wait { DueTime = double.NegativeInfinity, MinFrame = runtime.Time.FrameCount + 1, Condition = condition }, waits, cancellation);
 
     public Task NextFrame(CancellationToken cancellation = default) =>
-        Add(new Wait { DueTime = double.NegativeInfinity, MinFrame = runtime.Time.FrameCount + 1 }, cancellation, waits);
+        Add(new Wait { DueTime = double.NegativeInfinity, MinFrame = runtime.Time.FrameCount + 1 }, waits, cancellation);
 
     /// <summary>Ends after this frame's late hooks and tweens, before drawing.</summary>
     public Task EndOfFrame(CancellationToken cancellation = default) =>
-        Add(new Wait { DueTime = double.NegativeInfinity, MinFrame = inEndOfFrame ? runtime.Time.FrameCount + 1 : runtime.Time.FrameCount }, cancellation, endOfFrame);
+        Add(new Wait { DueTime = double.NegativeInfinity, MinFrame = inEndOfFrame ? runtime.Time.FrameCount + 1 : runtime.Time.FrameCount }, endOfFrame, cancellation);
 
-    Task Add(Wait w, CancellationToken ct, List<Wait> list)
+    Task Add(Wait w, List<Wait> list, CancellationToken ct)
     {
         w.Tcs = new TaskCompletionSource();
         if (ct.IsCancellationRequested) { w.Tcs.SetCanceled(ct); return w.Tcs.Task; }
