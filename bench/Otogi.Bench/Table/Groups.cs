@@ -41,9 +41,9 @@ public static class Groups
                 Texts = Localization.Current.AllCharacters() is { Length: > 0 } all ? [all] : [],
                 Unthrottled = true,
             });
-        var full = Walkthrough.Load(Path.Combine(content, "walkthroughs", "stage.yaml"));
+        var full = Walkthrough.Load(Path.Combine(content, "walkthroughs", "full.yaml"));
         int end = full.Steps.ToList().FindIndex(s => s is { Kind: WalkthroughStepKind.WaitUntil, Progress: ProgressKey.opening });
-        if (end < 0) throw new InvalidOperationException("the stage walkthrough no longer waits for the opening");
+        if (end < 0) throw new InvalidOperationException("the full walkthrough no longer waits for the opening");
         var opening = new Walkthrough { File = full.File, Steps = full.Steps.Take(end + 1).ToList() };
         var result = new WalkthroughRunner(options, host).Run(opening);
         if (!result.Passed) throw new InvalidOperationException("the stage's opening did not play: " + result);
