@@ -69,7 +69,7 @@ public class ContentLoadBench
     /// one in five also carries references (one forward) and a list of records, one in ten a rotation and scale.
     /// Heavy: every object carries all of that.
     /// </summary>
-    static string SceneYaml(int objects, bool heavy)
+    internal static string SceneYaml(int objects, bool heavy)
     {
         var perGroup = objects / Groups;
         var sb = new StringBuilder("name: Big\nchildren:\n  - name: Stage\n    children:\n");

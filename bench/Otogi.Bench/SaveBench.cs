@@ -12,6 +12,9 @@ public class SaveBench
     FileDataHandler handler = null!;
     GameData data = null!;
 
+    internal string Folder => folder;
+    internal GameData Record => data;
+
     [Params(false, true)]
     public bool Scrambled;
 

@@ -79,6 +79,9 @@ public sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly RaylibAudioBackend? audio;
     readonly WindowScreen screen = new();
+    readonly WindowCapture capture;
+    // The frame whose picture the off-screen target holds (counted from 0; -1 for the moment before the first).
+    long targetFrame = -2;
     FontAtlas? atlas;
     FrameRenderer? renderer;
     TextureCache? textures;
@@ -86,22 +89,45 @@ public sealed class WindowHost : IDisposable
 
     static bool open;
 
-    public WindowHost(GameHost host, WindowOptions options)
+    public WindowHost(GameHost host, WindowOptions options) : this(options, false, () => (host, options)) { }
+
+    /// <summary>Opens the window while the game is being made: <paramref name="making"/> runs on a thread of its own
+    /// from the start, and the window and the sound device open at <paramref name="opening"/>'s size and flags
+    /// meanwhile, each taking about as long as the other; then the window waits for the game and takes the rest of
+    /// its options (title, icon, texts...) from what <paramref name="making"/> gives. The caller owns the host made
+    /// (<see cref="Host"/>); when the window cannot be opened it is disposed here. An exception of
+    /// <paramref name="making"/> closes the window and is thrown here, as it would have been before it opened.</summary>
+    public static WindowHost OpenWhileMaking(WindowOptions opening, Func<(GameHost Host, WindowOptions Options)> making) =>
+        new(opening, true, making);
+
+    WindowHost(WindowOptions opening, bool madeHere, Func<(GameHost Host, WindowOptions Options)> making)
     {
         if (open) throw new InvalidOperationException("a window is already open in this process");
-        this.host = host;
-        this.options = options;
-        input = new WindowInput(options.Clicks);
-
-        if (!HasDisplay()) throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
-        if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+        var made = madeHere ? Made.Start(making) : Made.Now(making);
+        try { Open(opening); }
+        catch
+        {
+            // As when the game is made first, its own failure is the one told.
+            made.Wait(out var early, out _);
+            if (madeHere) early?.Dispose();
+            throw;
+        }
         open = true;
+        Rl.InitAudioDevice();
+        bool sound = Rl.IsAudioDeviceReady();
+        if (sound) audio = new RaylibAudioBackend();
+        try { made.Wait(out var madeHost, out var madeOptions); (host, options) = (madeHost!, madeOptions!); }
+        catch
+        {
+            audio?.Dispose();
+            if (sound) Rl.CloseAudioDevice();
+            Rl.CloseWindow();
+            open = false;
+            throw;
+        }
+        input = new WindowInput(options.Clicks);
+        capture = new WindowCapture(this);
+        if (options.Title != opening.Title) Rl.SetWindowTitle(options.Title);
         overlayShown = options.Dev;
         SetIcon(options.IconPath);
         Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -112,18 +138,69 @@ public sealed class WindowHost : IDisposable
         int refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         Rl.SetTargetFPS(options.Unthrottled ? 0 : refresh > 0 ? refresh : 60);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
-
-        Rl.InitAudioDevice();
-        if (Rl.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
-        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+        if (!sound) host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
         InstallServices();
+    }
+
+    static void Open(WindowOptions options)
+    {
+        if (!HasDisplay()) throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+    }
+
+    /// <summary>The game being made, on a thread of its own or (for a host given whole) already.</summary>
+    sealed class Made
+    {
+        Thread? thread;
+        GameHost? host;
+        WindowOptions? options;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? error;
+
+        public static Made Now(Func<(GameHost, WindowOptions)> making)
+        {
+            var made = new Made();
+            (made.host, made.options) = making();
+            return made;
+        }
+
+        public static Made Start(Func<(GameHost, WindowOptions)> making)
+        {
+            var made = new Made();
+            made.thread = new Thread(() =>
+            {
+                try { (made.host, made.options) = making(); }
+                catch (Exception ex) { made.error = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex); }
+                // The runtime made here marked this thread as its own; the game runs on the window's.
+                finally { SynchronizationContext.SetSynchronizationContext(null); }
+            })
+            { IsBackground = true, Name = "game setup" };
+            made.thread.Start();
+            return made;
+        }
+
+        /// <summary>Waits for the game; the window's thread becomes the game's, as if it had made it.</summary>
+        public void Wait(out GameHost? madeHost, out WindowOptions? madeOptions)
+        {
+            thread?.Join();
+            error?.Throw();
+            madeHost = host;
+            madeOptions = options;
+            if (thread is not null && host is not null) SynchronizationContext.SetSynchronizationContext(host.Runtime.Context);
+        }
     }
 
     void InstallServices()
     {
         var services = host.Runtime.Services;
         services.Screen = screen;
-        services.ScreenCapture = target;
+        services.FullScreen = fullScreen;
+        services.ScreenCapture = capture;
         if (audio is not null) services.Audio = audio;
     }
 
@@ -143,9 +220,7 @@ public sealed class WindowHost : IDisposable
         var fit = CurrentFit(out _);
         if (fit.IsEmpty) return false;
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
-        target.Begin(fit);
-        renderer!.Draw(host.Runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(host.Runtime, 1) : null, Problems);
-        target.End();
+        DrawOffScreen(host.Runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(host.Runtime, 1) : null, FrameCount - 1, endFrame: true);
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
         target.Present(fit);
@@ -159,6 +234,7 @@ public sealed class WindowHost : IDisposable
     public (int Width, int Height) WindowedSize { get; private set; }
 
     /// <summary>The window fills the screen (F11 or Alt+Enter, or opened so).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a property of the window, though the library keeps it for the process")]
     public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     void FitToScreen(Logger log)
@@ -179,7 +255,6 @@ public sealed class WindowHost : IDisposable
 
     internal FontAtlas? Atlas => atlas;
     internal TextureCache? Textures => textures;
-    internal FrameTarget Target => target;
 
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
@@ -249,6 +324,11 @@ public sealed class WindowHost : IDisposable
         }
         StartDrawing();
         if (WindowInput.FullscreenToggled()) Rl.ToggleBorderlessWindowed();
+        if (fullScreen.Asked is bool asked)
+        {
+            fullScreen.Asked = null;
+            if (asked != IsFullscreen) Rl.ToggleBorderlessWindowed();
+        }
         if (!IsFullscreen && !Rl.IsWindowMinimized()) WindowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var fit = CurrentFit(out var windowToRender);
         atlas!.SetScale(Math.Max(fit.Scale, 0.01f));
@@ -276,16 +356,25 @@ public sealed class WindowHost : IDisposable
             runtime.Log.Write(LogLevel.Info, $"pointer down at {Format(runtime.Input.PointerPosition)} on {runtime.Input.PressTarget?.ToString() ?? "nothing"}");
         audio?.Update();
 
-        if (!fit.IsEmpty)
-        {
-            target.Begin(fit);
-            renderer!.Draw(runtime, fit, options.DebugButtons?.Invoke(), overlayShown ? OverlayLines(runtime, runs) : null, Problems);
-            target.End();
-        }
+        // Frames are drawn straight into the window, between its bars; only the frame a capture is asked of goes
+        // through the off-screen picture, which is then put in the window.
+        bool captured = options.CapturePath is not null && options.Frames is int last && FrameCount + 1 >= last;
+        var buttons = options.DebugButtons?.Invoke();
+        var overlay = overlayShown ? OverlayLines(runtime, runs) : null;
+        if (captured && !fit.IsEmpty) DrawOffScreen(runtime, fit, buttons, overlay, FrameCount, endFrame: true);
         frameMilliseconds = clock.Elapsed.TotalMilliseconds;
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
-        target.Present(fit);
+        if (captured) target.Present(fit);
+        else if (!fit.IsEmpty)
+        {
+            Rl.BeginScissorMode(fit.X, fit.Y, fit.Width, fit.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(fit.X, fit.Y, 0);
+            renderer!.Draw(runtime, fit, buttons, overlay, Problems);
+            Rlgl.PopMatrix();
+            Rl.EndScissorMode();
+        }
         Rl.EndDrawing();
         FrameCount++;
 
@@ -294,7 +383,7 @@ public sealed class WindowHost : IDisposable
             int code = 0;
             if (options.CapturePath is { } path)
             {
-                bool ok = target.Capture(path);
+                bool ok = Capture(path);
                 runtime.Log.Write(ok ? LogLevel.Info : LogLevel.Error, ok ? $"captured {path}" : $"could not capture {path}");
                 code = ok ? 0 : 1;
             }
@@ -303,6 +392,36 @@ public sealed class WindowHost : IDisposable
             return code;
         }
         return null;
+    }
+
+    /// <summary>Draws the game as it stands into the off-screen picture, as the picture of frame <paramref name="frame"/>.</summary>
+    void DrawOffScreen(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? buttons, IReadOnlyList<string>? overlay, long frame, bool endFrame)
+    {
+        target.Begin(fit);
+        renderer!.Draw(runtime, fit, buttons, overlay, Problems, endFrame);
+        target.End();
+        targetFrame = frame;
+    }
+
+    /// <summary>Writes the picture of the game as a PNG, bars excluded: the last finished frame when it was drawn
+    /// off screen and nothing has run since, else the game as it stands, drawn off screen now. Works at any
+    /// moment, in the middle of a frame and before the first. False when it cannot be written.</summary>
+    internal bool Capture(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (targetFrame != FrameCount - 1)
+        {
+            StartDrawing();
+            var fit = CurrentFit(out _);
+            if (fit.IsEmpty) return false;
+            DrawOffScreen(host.Runtime, fit, null, null, FrameCount - 1, endFrame: false);
+        }
+        return target.Capture(pngPath);
+    }
+
+    sealed class WindowCapture(WindowHost window) : IScreenCapture
+    {
+        public bool Capture(string pngPath) => window.Capture(pngPath);
     }
 
     static void SetIcon(string? path)
@@ -322,7 +441,7 @@ public sealed class WindowHost : IDisposable
         var fit = CurrentFit(out _);
         atlas = new FontAtlas(fontPath, FontAtlas.CharactersOf(texts), Math.Max(fit.Scale, 0.01f));
         var cache = options.CacheDir ?? Path.Combine(host.Runtime.Options.DataDir, "cache", "pictures");
-        textures = new TextureCache(new SvgRasterizer(cache));
+        textures = new TextureCache(new SvgRasterizer(cache, writeBehind: true));
         renderer = new FrameRenderer(textures, new TextRenderer(atlas));
     }
 
@@ -360,7 +479,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         var services = host.Runtime.Services;
         if (services.Audio == audio) services.Audio = new SilentAudioBackend();
-        if (services.ScreenCapture == target) services.ScreenCapture = new NoScreenCapture();
+        if (services.ScreenCapture == capture) services.ScreenCapture = new NoScreenCapture();
         audio?.Dispose();
         if (audio is not null) Rl.CloseAudioDevice();
         textures?.Dispose();
@@ -368,6 +487,19 @@ public sealed class WindowHost : IDisposable
         target.Dispose();
         if (open) Rl.CloseWindow();
         open = false;
+    }
+
+    readonly WindowFullScreen fullScreen = new();
+
+    /// <summary>The game's switch: applied at the next frame, on the window's own thread.</summary>
+    sealed class WindowFullScreen : IFullScreen
+    {
+        public bool? Asked;
+        public bool IsFullScreen
+        {
+            get => Asked ?? Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            set => Asked = value;
+        }
     }
 
     sealed class WindowScreen : IScreen

@@ -39,7 +39,7 @@ public static class Commands
         }
         options = FreshDataFolder(options);
         using var runner = new WalkthroughRunner(options, null, logToConsole: true);
-        try { runner.Host.LoadScene(scene); }
+        try { if (!OpensItsScene(script)) runner.Host.LoadScene(scene); }
         catch (Exception ex) when (ex is ContentException or ArgumentException)
         {
             Console.Error.WriteLine(ex.Message);
@@ -50,6 +50,9 @@ public static class Commands
         Console.WriteLine(result.ToString());
         return result.Passed ? 0 : 1;
     }
+
+    /// <summary>The walkthrough's first step loads a scene: the scene to start on would only be loaded to be replaced.</summary>
+    internal static bool OpensItsScene(Walkthrough script) => script.Steps is [{ Kind: WalkthroughStepKind.Scene }, ..];
 
     /// <summary>A walkthrough in the window (see <see cref="VisualWalkthrough"/>).</summary>
     public static int VisualWalk(GameOptions options, string scene, string walkthrough, string? captureDir, string? size, bool dev = false)
@@ -82,8 +85,8 @@ public static class Commands
         DevLines = dev ? DeveloperInfo.Lines : null,
         Width = width,
         Height = height,
-        // The game's own name, in the player's language, as the desktop shows it.
-        Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? title : "Otogi",
+        // The game's own name, in the player's language, as the desktop shows it: a window title draws no furigana.
+        Title = Localization.Current.GetTranslation("GameTitle") is { Length: > 0 } title ? Ruby.Parse(title, null) : "Otogi",
         IconPath = Path.Combine(options.ContentDir, "art", "ui", "icon.png"),
         ContentDir = options.ContentDir,
         FontPath = FontFor(options.ContentDir),
@@ -92,6 +95,14 @@ public static class Commands
 
     /// <summary>Opens the game in a desktop window; with --frames it draws that many frames (and --capture writes
     /// the last picture), then exits.</summary>
+    /// <param name="options">The game's options (content and data folders, language, ads).</param>
+    /// <param name="scene">The scene to open.</param>
+    /// <param name="size">--size WxH, or null for the size remembered from the last run.</param>
+    /// <param name="fullscreen">--fullscreen.</param>
+    /// <param name="capture">--capture: the PNG file the last picture is written to.</param>
+    /// <param name="frames">--frames: how many frames to draw before exiting, or null to run until closed.</param>
+    /// <param name="clicks">--click: scripted clicks at given frames.</param>
+    /// <param name="dev">--dev: the developer's overlay and tools.</param>
     /// <param name="watch">Live reload: a change to the content folder reloads the scene in the window (see <see cref="LiveReload"/>).</param>
     public static int Window(GameOptions options, string scene, string? size, bool fullscreen, string? capture, int? frames, IReadOnlyList<string> clicks, bool dev = false, bool watch = false)
     {
@@ -112,26 +123,29 @@ public static class Commands
             try { scripted.Add(ScriptedClick.Parse(c)); }
             catch (FormatException ex) { Console.Error.WriteLine(ex.Message); return 2; }
         }
-        // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
-        // consent and review. Headless runs keep the scripted services that answer at once.
-        options = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
-        using var host = GameSetup.CreateHost(options, logToConsole: true);
         // A run of N frames (a capture, a scripted check) neither takes nor leaves the player's window preferences.
         bool remembers = frames is null;
-        var preferences = host.Runtime.Preferences;
-        if (remembers) (width, height, fullscreen) = Remembered(preferences, size is null ? null : (width, height), fullscreen);
+        // Opening the window needs only its size: the game is made while it opens (see WindowHost.OpenWhileMaking).
+        if (remembers) (width, height, fullscreen) = Remembered(Preferences.Peek(options.DataDir), size is null ? null : (width, height), fullscreen);
         var reload = watch ? new LiveReload(options.ContentDir) : null;
         WindowHost window;
         try
         {
-            window = new WindowHost(host, WindowOptionsFor(options, width, height, dev) with
+            window = WindowHost.OpenWhileMaking(new WindowOptions { Width = width, Height = height }, () =>
             {
-                BeforeFrame = reload is null ? null : reload.BeforeFrame,
-                Fullscreen = fullscreen,
-                CapturePath = capture,
-                Frames = frames,
-                Clicks = scripted,
-                LogPointer = scripted.Count > 0,
+                // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
+                // consent and review. Headless runs keep the scripted services that answer at once.
+                var desktop = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
+                var made = GameSetup.CreateHost(desktop, logToConsole: true);
+                return (made, WindowOptionsFor(desktop, width, height, dev) with
+                {
+                    BeforeFrame = reload is null ? null : reload.BeforeFrame,
+                    Fullscreen = fullscreen,
+                    CapturePath = capture,
+                    Frames = frames,
+                    Clicks = scripted,
+                    LogPointer = scripted.Count > 0,
+                });
             });
         }
         catch (WindowUnavailableException ex)
@@ -139,6 +153,9 @@ public static class Commands
             Console.Error.WriteLine($"cannot open a window: {ex.Message}");
             return 3;
         }
+        var host = window.Host;
+        var preferences = host.Runtime.Preferences;
+        using (host)
         using (window)
         {
             reload?.Attach(host, window);
@@ -193,22 +210,47 @@ public static class Commands
 
     static bool SizeAllowed(int width, int height) => width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
 
-    /// <summary>Every slip of a content folder, in the loader's form (or as JSON); exit 1 on an error (on a warning
-    /// too with <paramref name="strict"/>), 2 when there is no folder.</summary>
-    public static int Validate(string contentDir, bool json = false, bool strict = false)
+    /// <summary>Every figure of the game beside its bare reference, measured in one run, as one table: builds the
+    /// game and the benchmarks in Release (unless <paramref name="noBuild"/>), then runs the benchmarks' table on
+    /// the built game. Without a display it runs under a virtual one when xvfb-run is there.</summary>
+    public static int Bench(int? runs, string? only, bool noBuild)
     {
-        if (!Directory.Exists(contentDir))
-        {
-            Console.Error.WriteLine($"no content folder at {contentDir}");
-            return 2;
-        }
-        var report = ContentValidator.Validate(contentDir);
-        if (json) Console.WriteLine(report.ToJson());
-        else
-        {
-            foreach (var f in report.Findings) Console.Error.WriteLine(f.ToString());
-            Console.WriteLine(report.Summary);
-        }
-        return report.ErrorCount > 0 || (strict && report.WarningCount > 0) ? 1 : 0;
+        var root = RepositoryRoot();
+        if (root is null) return Usage("bench runs from the game's source tree (the folder of Otogi.slnx, or below it)");
+        if (!noBuild)
+            foreach (var project in new[] { Path.Combine("src", "Otogi", "Otogi.csproj"), Path.Combine("bench", "Otogi.Bench", "Otogi.Bench.csproj") })
+            {
+                int built = RunProcess("dotnet", ["build", "-c", "Release", "-v", "q", "--nologo", project], root);
+                if (built != 0) { Console.Error.WriteLine($"bench: building {project} failed"); return built; }
+            }
+        var bench = Path.Combine(root, "bench", "Otogi.Bench", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Otogi.Bench.exe" : "Otogi.Bench");
+        var game = Path.Combine(root, "src", "Otogi", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "otogi.exe" : "otogi");
+        if (!File.Exists(bench) || !File.Exists(game)) return Usage($"bench: no Release build at {bench} and {game} (run without --no-build)");
+        var args = new List<string> { "table", "--game", game };
+        if (runs is int n) args.AddRange(["--runs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        if (only is not null) args.AddRange(["--only", only]);
+        bool display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!display && File.Exists("/usr/bin/xvfb-run"))
+            return RunProcess("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 1600x1200x24", bench, .. args], root);
+        return RunProcess(bench, args, root);
+    }
+
+    static string? RepositoryRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Otogi.slnx"))) return dir.FullName;
+        return null;
+    }
+
+    static int RunProcess(string exe, IEnumerable<string> args, string folder)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { WorkingDirectory = folder, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start);
+        if (p is null) { Console.Error.WriteLine($"cannot start {exe}"); return 1; }
+        p.WaitForExit();
+        return p.ExitCode;
     }
 }

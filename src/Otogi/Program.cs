@@ -48,6 +48,14 @@ public static class Program
         foreach (var o in new Option[] { journal, rounds, seed }) stress.Options.Add(o);
         root.Subcommands.Add(stress);
 
+        var benchRuns = new Option<int?>("--runs") { Description = "Whole processes per start-up figure (default 7)" };
+        var benchOnly = new Option<string?>("--only") { Description = "Parts to measure: startup,load,window-stage,window-draw,headless,benchmarks" };
+        var noBuild = new Option<bool>("--no-build") { Description = "Use the Release builds as they are" };
+        var bench = new Command("bench", "Measure start-up, frames and saves, each beside its bare reference from the same run, as one table");
+        foreach (var o in new Option[] { benchRuns, benchOnly, noBuild }) bench.Options.Add(o);
+        bench.SetAction(r => Commands.Bench(r.GetValue(benchRuns), r.GetValue(benchOnly), r.GetValue(noBuild)));
+        root.Subcommands.Add(bench);
+
         root.Subcommands.Add(play);
         root.Subcommands.Add(validate);
 
@@ -72,7 +80,7 @@ public static class Program
             return Commands.Headless(Common(r), r.GetValue(scene)!, r.GetValue(frames), r.GetValue(walkthrough));
         });
         stress.SetAction(r => SaveStress.Run(Common(r), r.GetValue(journal)!, r.GetValue(rounds), r.GetValue(seed)));
-        validate.SetAction(r => Commands.Validate(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
+        validate.SetAction(r => ContentValidator.Run(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
         return root.Parse(args).Invoke();
     }
 }

@@ -43,7 +43,8 @@ public static class VisualWalkthrough
         using (window)
         {
             runner.HostReplaced += window.Attach;
-            try { runner.Host.LoadScene(scene); }
+            // A walkthrough that opens a scene itself starts from nothing rather than loading a scene twice.
+            try { if (!Commands.OpensItsScene(script)) runner.Host.LoadScene(scene); }
             catch (Exception ex) when (ex is ContentException or ArgumentException)
             {
                 Console.Error.WriteLine(ex.Message);

@@ -4,8 +4,8 @@ namespace Otogi.Analysis.Tests;
 
 public class ChartTests
 {
-    // A hammer to pick up, a crate it opens, a bench to sit on once the crate is open (no hint is written for that
-    // step), and the way out once one has sat.
+    // A hammer to pick up, a crate it opens, a bench to sit on once the crate is open, and the way out once one has
+    // sat. The hint for sitting is taken out of the texts.
     const string Room = """
     - { template: objects/PickUp, name: Hammer, sprite: art/stage/hammer.svg, item: tonkachi, key: get_tonkachi, transform: { position: [-2, -3] } }
     - name: Crate
@@ -31,10 +31,18 @@ public class ChartTests
 
     const string Exit = "progressJudge: { UseProgressSwitch: true, startSwitch: { judgeType: both, progressKeys: [omake_kuromame] } }";
 
+    static FixtureStage Stage()
+    {
+        var stage = new FixtureStage(Room, exit: Exit);
+        foreach (var table in Directory.GetFiles(Path.Combine(stage.ContentDir, "localization"), "*.yaml"))
+            File.WriteAllLines(table, File.ReadAllLines(table).Where(l => !l.TrimStart().StartsWith("hint/omake_kuromame:", StringComparison.Ordinal)));
+        return stage;
+    }
+
     [Fact]
     public void The_chart_links_each_step_to_its_gates_and_walks_the_way_to_the_ending()
     {
-        using var stage = new FixtureStage(Room, exit: Exit);
+        using var stage = Stage();
         var chart = StepChart.Read(stage.ContentDir);
         Assert.Equal(
             [("get_tonkachi", "box_magicHandSentan", "item tonkachi"), ("box_magicHandSentan", "omake_kuromame", "after"), ("omake_kuromame", "success (Stage/Room/Exit)", "after")],
@@ -48,12 +56,13 @@ public class ChartTests
     [Fact]
     public void Each_format_shows_the_gates_and_the_step_without_a_hint()
     {
-        using var stage = new FixtureStage(Room, exit: Exit);
+        using var stage = Stage();
         var chart = StepChart.Read(stage.ContentDir);
 
         var md = ChartWriter.Markdown(chart);
         Assert.Contains("3 steps; 1 without a hint: omake_kuromame.", md);
         Assert.Contains("| 2 | box_magicHandSentan | Room | get_tonkachi (item tonkachi) | hint, answer |", md);
+        Assert.Contains("| 3 | omake_kuromame | Room | box_magicHandSentan (after) | **none** |", md);
 
         var dot = ChartWriter.Dot(chart);
         Assert.Contains("\"get_tonkachi\" -> \"box_magicHandSentan\" [label=\"item tonkachi\", penwidth=2];", dot);

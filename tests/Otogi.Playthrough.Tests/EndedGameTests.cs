@@ -24,17 +24,20 @@ public class EndedGameTests
     public void Continue_on_a_game_saved_in_the_middle_of_its_ending_leads_to_the_ending_again()
     {
         var data = Directory.CreateTempSubdirectory("otogi-ended-").FullName;
-        var full = Walkthrough.Load(Path.Combine(Walkthroughs, "stage.yaml"));
-        int lastTap = full.Steps.ToList().FindLastIndex(s => s.Kind == WalkthroughStepKind.Tap && s.Text == "Stage/Beach/Boat");
-        // Up to the welcome on the ending picture, before the verdict.
-        var upToWelcome = new Walkthrough { File = full.File, Steps = full.Steps.Take(lastTap + 7).ToList() };
-        var rest = new Walkthrough { File = full.File, Steps = full.Steps.Skip(lastTap).ToList() };
+        var full = Walkthrough.Load(Path.Combine(Walkthroughs, "full.yaml"));
+        // The run's last line of dialogue is said over the ending picture: stop just before it is read. After
+        // Continue the ending runs again from its start, so the rest starts where the fight has been checked.
+        var steps = full.Steps.ToList();
+        int welcome = steps.FindLastIndex(s => s.Kind == WalkthroughStepKind.Click && s.Text == "MessageCanvas/Panel");
+        int ending = steps.FindLastIndex(welcome, s => s.Kind is WalkthroughStepKind.ExpectDone or WalkthroughStepKind.ExpectNotDone) + 1;
+        var upToWelcome = new Walkthrough { File = full.File, Steps = steps.Take(welcome).ToList() };
+        var rest = new Walkthrough { File = full.File, Steps = steps.Skip(ending).ToList() };
         using (var runner = new WalkthroughRunner(new GameOptions { DataDir = data }))
         {
             runner.Host.LoadScene(GameSetup.FirstScene);
             var played = runner.Run(upToWelcome);
             Assert.True(played.Passed, played.ToString());
-            Assert.True(Shown(runner.Host, "EndingCanvas/SuccessPicture"));
+            Assert.True(Shown(runner.Host, "EndingCanvas/SuccessEndings"));
             Assert.False(GameDirector.I!.IsEndGame);
             runner.Host.Quit();
         }
@@ -43,7 +46,8 @@ public class EndedGameTests
         next.LoadScene(GameSetup.FirstScene);
         Continues(next);
         Assert.False(GameDirector.I!.IsEndGame);
-        Assert.False(Shown(next, "EndingCanvas/SuccessPicture"), "the ending picture is up without its verdict");
+        Assert.True(!Shown(next, "EndingCanvas/SuccessEndings") || EventActionCreator.NowEventList.Count > 0,
+            "the ending picture is up with neither its verdict nor the ending going on");
 
         using var again = new WalkthroughRunner(new GameOptions { DataDir = data }, next);
         var replayed = again.Run(rest);
@@ -62,8 +66,8 @@ public class EndedGameTests
     static bool Shown(GameHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
 
     [Theory]
-    [InlineData("stage.yaml", EndingDirector.SuccessTerm, false)]
-    [InlineData("stage.yaml", EndingDirector.SuccessTerm, true)]
+    [InlineData("full.yaml", EndingDirector.SuccessTerm, false)]
+    [InlineData("full.yaml", EndingDirector.SuccessTerm, true)]
     [InlineData("fail.yaml", EndingDirector.FailTerm, false)]
     [InlineData("fail.yaml", EndingDirector.FailTerm, true)]
     public void Continue_after_an_ending_brings_back_the_ending_with_its_way_to_the_title(string walkthrough, string verdict, bool restarted)

@@ -40,7 +40,7 @@ public class WalkthroughTests
     }
 
     /// <summary>The walkthrough that plays the whole game through.</summary>
-    const string FullRun = "stage.yaml";
+    const string FullRun = "full.yaml";
 
     [Fact]
     public void The_full_walkthrough_with_a_quit_and_restart_every_few_steps_ends_with_the_same_saved_game()
@@ -53,6 +53,9 @@ public class WalkthroughTests
             runner.Host.LoadScene(GameSetup.FirstScene);
             var result = runner.Run(Walkthrough.Load(file));
             Assert.True(result.Passed, $"restarting every {restartEvery} steps: {result}");
+            // every golden stone found: the ending shows the best of the pictures chosen by their count
+            Assert.True(runner.Host.Find("EndingCanvas/SuccessEndings/AllStones") is { ActiveInHierarchy: true },
+                $"restarting every {restartEvery} steps: the ending does not show the picture of all the stones");
             runner.Host.Quit();
             restarts = runner.Restarts;
             var saved = new FileDataHandler(data, DataPersistenceManager.I?.fileName ?? "otogi-save.json", true).Load();

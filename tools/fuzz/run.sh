@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Fuzzes the save loader and the content readers with afl-fuzz through SharpFuzz, each target for a set time.
 #   tools/fuzz/run.sh [SECONDS_PER_TARGET] [TARGET...]      (default 120 s; targets: save scene data terms timeline walkthrough)
-# Seeds come from tests/fuzz/corpus/TARGET/; what the fuzzer keeps as interesting goes back there (minimised, at most
-# a few dozen files), and any crash is copied to tests/fuzz/crashes/TARGET/, which the test suite replays.
+# Seeds come from tests/fuzz/corpus/TARGET/; what the fuzzer finds interesting goes back there (at most 60 files a
+# target), and any crash is copied to tests/fuzz/crashes/TARGET/, which the test suite replays.
 # Needs afl++ (apt) and the sharpfuzz tool (dotnet tool); both are installed when missing.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -36,15 +36,13 @@ for t in "${targets[@]}"; do
         cp "$f" "tests/fuzz/crashes/$t/$(sha1sum "$f" | cut -c1-16)"
     done
     rmdir "tests/fuzz/crashes/$t" 2>/dev/null || true
-    # Keep the corpus small: the fuzzer's new paths, a few dozen at most, named by content.
-    kept=0
+    # Keep the corpus small: the fuzzer's new paths, named by content, at most 60 files a target over all runs.
     for f in "$findings"/default/queue/id:*; do
         [ -e "$f" ] || continue
         case "$f" in *orig:*) continue;; esac
-        [ $kept -lt 40 ] || break
+        [ "$(ls "tests/fuzz/corpus/$t" | wc -l)" -lt 60 ] || break
         [ "$(stat -c %s "$f")" -le 4096 ] || continue
         cp "$f" "tests/fuzz/corpus/$t/q-$(sha1sum "$f" | cut -c1-16)"
-        kept=$((kept + 1))
     done
     summary+=("$t: $execs inputs, $crashes crashes")
 done

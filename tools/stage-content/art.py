@@ -102,7 +102,7 @@ def house_bg(alcove=False):
         b.append(f'<rect x="120" y="260" width="470" height="1040" fill="#e2c590" {stroke(6)}/><rect x="110" y="1230" width="490" height="70" fill="{WOOD_D}" {stroke(5)}/>')
         b.append(f'<rect x="120" y="260" width="470" height="50" fill="{WOOD}" {stroke(5)}/>')
         # door frame for the back door on the right
-        b.append(f'<rect x="690" y="620" width="340" height="700" fill="#5a3418" {stroke(6)}/>')
+        b.append(f'<rect x="620" y="620" width="340" height="700" fill="#5a3418" {stroke(6)}/>')
         # cushion
         b.append(f'<path d="M180 1560 L520 1560 L560 1700 L140 1700 Z" fill="#6f4c9e" {stroke(5)}/>')
     return "\n".join(b)

@@ -648,9 +648,12 @@ def beacon():
 
 def pole():
     """The iron pole of the beacon, upright (the stage lays it down by rotation about its foot)."""
-    return (f'<rect x="20" y="30" width="22" height="530" rx="8" fill="#6b6f75" {stroke(5)}/>'
-            f'<path d="M31 0 L12 40 L50 40 Z" fill="#8c8f92" {stroke(5)}/>'
-            f'<rect x="12" y="520" width="38" height="36" rx="6" fill="#4e5258" {stroke(4)}/>')
+    # Light steel with a dark outline and bands, so it reads against the dark summit when it lies fallen.
+    bands = "".join(f'<rect x="18" y="{y}" width="44" height="12" rx="4" fill="#7d8792" {stroke(4)}/>' for y in (140, 300, 440))
+    return (f'<rect x="22" y="34" width="36" height="520" rx="10" fill="#b9c2cc" {stroke(7)}/>'
+            f'<rect x="30" y="50" width="8" height="480" rx="4" fill="#eef2f6"/>' + bands +
+            f'<path d="M40 0 L14 46 L66 46 Z" fill="#d3d9df" {stroke(7)}/>'
+            f'<rect x="12" y="516" width="56" height="40" rx="8" fill="#7d8792" {stroke(6)}/>')
 
 def bolt():
     return (f'<path d="M170 0 L80 380 L160 380 L60 900 L260 300 L170 300 L250 0 Z" fill="#fff6a8" {stroke(7)}/>'
@@ -773,7 +776,7 @@ svg(1080, 1947, path_bg(), "mountain_path.svg")
 svg(300, 470, monument(), "monument.svg")
 svg(1080, 1947, summit_bg(), "summit.svg")
 svg(440, 320, beacon(), "beacon.svg")
-svg(62, 560, pole(), "pole.svg")
+svg(80, 560, pole(), "pole.svg")
 svg(320, 900, bolt(), "bolt.svg")
 for i, name in enumerate(("sparks", "flame_small", "flame_big")):
     svg(400, 420, flame(i), f"{name}.svg")

@@ -214,7 +214,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         ended.Clear();
     }
 
-    double SoundPosition(Voice v)
+    static double SoundPosition(Voice v)
     {
         double p = v.Offset + (Rl.GetTime() - v.StartedAt);
         double length = v.Clip.Length;

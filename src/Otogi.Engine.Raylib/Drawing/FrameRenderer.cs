@@ -24,27 +24,74 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     /// <summary>Sprites and UI graphics drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawnCount { get; private set; }
 
+    // A pass that draws nothing and only notes the pictures the frame will need.
+    bool gathering;
+    long gatheredVersion = -1;
+    int lastCover = -2;
+
+    Texture2D? TextureOf(Sprite sprite, float scale)
+    {
+        if (!gathering) return textures.Get(sprite, scale);
+        textures.Want(sprite, scale);
+        return null;
+    }
+
+    /// <summary>Draws the game as it stands.</summary>
+    /// <param name="runtime">The game to draw.</param>
+    /// <param name="fit">Where the authored frame sits in the window, and at what scale.</param>
+    /// <param name="debugButtons">Buttons of the developer's tools, drawn over the frame.</param>
     /// <param name="overlay">The developer overlay's lines: with them, every tappable area and control is outlined
     /// and the lines are written over the top of the frame.</param>
     /// <param name="problems">Content errors to show over the frame (live reload): on a red band, as written.</param>
+    /// <param name="endFrame">False for an extra picture within a frame (a capture): the caches do not count it as a frame.</param>
     public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null, IReadOnlyList<string>? overlay = null,
-        IReadOnlyList<string>? problems = null)
+        IReadOnlyList<string>? problems = null, bool endFrame = true)
     {
-        DrawnCount = 0;
         var camera = Camera.MainOf(runtime);
-        Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRaylib((camera?.BackgroundColor ?? Color.Black) with { A = 1 }));
+        UiDrawList.Fill(runtime, graphics);
+        int cover = Cover();
+        // When the tree has changed, or what covers the frame, new pictures may be on show: they are read together,
+        // on every core, before the frame is drawn. What lies under an opaque cover needs none.
+        if (SceneObject.ShapeVersion != gatheredVersion || cover != lastCover)
+        {
+            gatheredVersion = SceneObject.ShapeVersion;
+            foreach (var entry in graphics)
+                if (entry.Graphic is UiImage { Sprite: { } sprite } image && Covers(image, entry.Opacity)) textures.Want(sprite, fit.Scale * SeenScaleOf(image));
+            textures.LoadWanted();
+            cover = Cover();
+            gathering = true;
+            try
+            {
+                if (camera is not null && cover < 0) DrawWorld(runtime, camera, fit.Scale);
+                DrawUi(runtime, fit.Scale, Math.Max(cover, 0));
+            }
+            finally { gathering = false; }
+            // The glyph atlases are rasterized along with the pictures.
+            var atlases = text.Atlas.TakeWanted();
+            textures.LoadWanted(atlases.Count, atlases.Rasterize);
+            atlases.Finish();
+        }
+        lastCover = cover;
+        DrawnCount = 0;
+        var background = ColorConvert.ToRaylib((camera?.BackgroundColor ?? Color.Black) with { A = 1 });
+        Raylib_cs.Raylib.ClearBackground(background);
+        DrawRecorder.Clear(background);
         // Mirrored sprites (negative scale) turn their quads around; nothing here is seen from behind.
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.Scalef(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1);
-        if (camera is not null) DrawWorld(runtime, camera, fit.Scale);
-        DrawUi(runtime, fit.Scale);
+        DrawRecorder.Push(Matrix4x4.CreateScale(fit.Width / AuthoredFrame.Width, fit.Height / AuthoredFrame.Height, 1));
+        if (camera is not null && cover < 0) DrawWorld(runtime, camera, fit.Scale);
+        DrawUi(runtime, fit.Scale, Math.Max(cover, 0));
+        graphics.Clear();
         if (debugButtons is not null) foreach (var b in debugButtons) DrawDebugButton(b);
         if (overlay is not null) DrawOverlay(runtime, camera, overlay);
         if (problems is { Count: > 0 }) DrawProblems(problems);
         Rlgl.PopMatrix();
+        DrawRecorder.Pop();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (!endFrame) return;
         textures.EndFrame();
         text.EndFrame();
     }
@@ -64,7 +111,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             var ur = view.ToFrame(WorldPoint(m, min + size));
             var ul = view.ToFrame(WorldPoint(m, new(min.X, min.Y + size.Y)));
             if (!OnFrame(ll, lr, ur, ul)) continue;
-            var texture = textures.Get(sprite, windowScale * SeenScale(sprite, ul, ur, ll));
+            var texture = TextureOf(sprite, windowScale * SeenScale(sprite, ul, ur, ll));
             float u0 = r.FlipX ? 1 : 0, u1 = 1 - u0, v0 = r.FlipY ? 1 : 0, v1 = 1 - v0;
             Quad(texture?.Id ?? Rlgl.GetTextureIdDefault(), ul, ll, lr, ur,
                 new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), ColorConvert.ToRaylib(r.Color));
@@ -86,13 +133,16 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         }
     }
 
-    void DrawUi(Runtime runtime, float windowScale)
+    /// <summary>The UI from the graphic at <paramref name="from"/> up, in drawing order.</summary>
+    void DrawUi(Runtime runtime, float windowScale, int from)
     {
-        UiDrawList.Fill(runtime, graphics);
-        foreach (var entry in graphics)
+        for (int i = from; i < graphics.Count; i++)
         {
+            var entry = graphics[i];
             var g = entry.Graphic;
             var color = g.Color with { A = g.Color.A * entry.Opacity };
+            // Unseen: its picture need not even be loaded.
+            if (color.A <= 0) continue;
             switch (g)
             {
                 case UiImage image:
@@ -107,8 +157,40 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             }
             DrawnCount++;
         }
-        graphics.Clear();
-        if (UiDropdown.Open is { } dropdown) DrawDropdownList(dropdown);
+        if (!gathering && UiDropdown.Open is { } dropdown) DrawDropdownList(dropdown);
+    }
+
+    /// <summary>The topmost UI image that hides the whole frame (at full opacity, filling it, with no see-through
+    /// pixel), or -1: nothing under it is drawn.</summary>
+    int Cover()
+    {
+        for (int i = graphics.Count - 1; i >= 0; i--)
+            if (graphics[i].Graphic is UiImage image && Covers(image, graphics[i].Opacity)
+                && (image.Sprite is null || textures.IsOpaque(image.Sprite)))
+                return i;
+        return -1;
+    }
+
+    static bool Covers(UiImage image, float opacity)
+    {
+        if (image.Color.A * opacity < 1) return false;
+        Vector2 tl, tr, br, bl;
+        if (image.PreserveAspect)
+        {
+            var r = image.DrawRect;
+            (tl, tr, br, bl) = (r.Position, new(r.Right, r.Top), new(r.Right, r.Bottom), new(r.Left, r.Bottom));
+        }
+        else if (!RectTransform.TryGetFrameCorners(image.SceneObject, out tl, out tr, out br, out bl)) return false;
+        // An upright rectangle over the whole frame.
+        const float e = 0.01f;
+        return tl.X <= e && tl.Y <= e && br.X >= AuthoredFrame.Width - e && br.Y >= AuthoredFrame.Height - e
+            && MathF.Abs(tl.X - bl.X) <= e && MathF.Abs(tr.X - br.X) <= e && MathF.Abs(tl.Y - tr.Y) <= e && MathF.Abs(bl.Y - br.Y) <= e;
+    }
+
+    static float SeenScaleOf(UiImage image)
+    {
+        if (image.Sprite is not { } sprite || !RectTransform.TryGetFrameCorners(image.SceneObject, out var tl, out var tr, out _, out var bl)) return 1;
+        return SeenScale(sprite, tl, tr, bl);
     }
 
     void DrawImage(UiImage image, Color color, float windowScale)
@@ -119,23 +201,22 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             var r = image.DrawRect;
             (tl, tr, br, bl) = (r.Position, new(r.Right, r.Top), new(r.Right, r.Bottom), new(r.Left, r.Bottom));
         }
-        else if (image.RectTransform.FrameCorners is [var a, var b, var c, var d]) (tl, tr, br, bl) = (a, b, c, d);
-        else return;
+        else if (!RectTransform.TryGetFrameCorners(image.SceneObject, out tl, out tr, out br, out bl)) return;
         uint id = Rlgl.GetTextureIdDefault();
-        if (image.Sprite is { } sprite && textures.Get(sprite, windowScale * SeenScale(sprite, tl, tr, bl)) is { } t) id = t.Id;
+        if (image.Sprite is { } sprite && TextureOf(sprite, windowScale * SeenScale(sprite, tl, tr, bl)) is { } t) id = t.Id;
         Quad(id, tl, bl, br, tr, new(0, 0), new(0, 1), new(1, 1), new(1, 0), ColorConvert.ToRaylib(color));
     }
 
     void DrawRaw(RawImage raw, Color color, float windowScale)
     {
-        if (raw.RectTransform.FrameCorners is not [var tl, var tr, var br, var bl]) return;
+        if (!RectTransform.TryGetFrameCorners(raw.SceneObject, out var tl, out var tr, out var br, out var bl)) return;
         uint id = Rlgl.GetTextureIdDefault();
         var uv = raw.UvRect;
         if (raw.Texture is { } sprite)
         {
             // A part of the picture fills the rectangle, so the picture is seen that much larger.
             float part = MathF.Max(MathF.Min(MathF.Abs(uv.Width), MathF.Abs(uv.Height)), 1e-3f);
-            if (textures.Get(sprite, windowScale * SeenScale(sprite, tl, tr, bl) / part) is { } t) id = t.Id;
+            if (TextureOf(sprite, windowScale * SeenScale(sprite, tl, tr, bl) / part) is { } t) id = t.Id;
         }
         Quad(id, tl, bl, br, tr, new(uv.X, uv.Y), new(uv.X, uv.Y + uv.Height), new(uv.X + uv.Width, uv.Y + uv.Height),
             new(uv.X + uv.Width, uv.Y), ColorConvert.ToRaylib(color));
@@ -145,12 +226,18 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     {
         if (string.IsNullOrEmpty(label.Text) || label.VisibleCharacters == 0) return;
         if (!RectTransform.TryGetFrameSpace(label.SceneObject, out var toFrame, out var min, out var size)) return;
+        if (gathering)
+        {
+            text.Want(label.Text, size.X, size.Y, label.FontSize * settings.Scale, color,
+                label.Alignment.Horizontal(), label.Alignment.Vertical(), label.Wrap, label.VisibleCharacters, furigana: settings.Furigana);
+            return;
+        }
         // The label's own space has y up from its pivot; text is laid out y down from the rectangle's top left.
         var topDown = new Matrix3x2(1, 0, 0, -1, min.X, min.Y + size.Y) * toFrame;
         PushTransform(topDown);
         text.Draw(label.Text, 0, 0, size.X, size.Y, label.FontSize * settings.Scale, color,
             label.Alignment.Horizontal(), label.Alignment.Vertical(), label.Wrap, label.VisibleCharacters, furigana: settings.Furigana);
-        Rlgl.PopMatrix();
+        PopTransform();
     }
 
     void DrawDropdownList(UiDropdown dropdown)
@@ -166,7 +253,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
             Rect(new RectF(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2), item.Selected ? new RlColor(220, 230, 245, 255) : RlColor.White);
             PushTransform(Matrix3x2.CreateTranslation(r.X + ListPadding, r.Y));
             text.Draw(item.Text, 0, 0, r.Width - 2 * ListPadding, r.Height, dropdown.ItemFontSize, Color.Black, 0, 0.5f, false);
-            Rlgl.PopMatrix();
+            PopTransform();
         }
     }
 
@@ -230,7 +317,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rect(new RectF(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6), button.Pressed ? new RlColor(150, 150, 150, 255) : new RlColor(215, 215, 215, 255));
         PushTransform(Matrix3x2.CreateTranslation(r.X, r.Y));
         text.Draw(button.Label, 0, 0, r.Width, r.Height, MathF.Max(12, MathF.Min(40, r.Height * 0.45f)), Color.Black, 0.5f, 0.5f, false);
-        Rlgl.PopMatrix();
+        PopTransform();
     }
 
     /// <summary>Draws in a space mapped to frame pixels by <paramref name="toFrame"/> until the matching PopMatrix.</summary>
@@ -240,6 +327,13 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.PushMatrix();
         // The layout of System.Numerics matrices (row vectors) is the column-major layout the graphics layer reads.
         Rlgl.MultMatrixf((float*)&m);
+        DrawRecorder.Push(m);
+    }
+
+    static void PopTransform()
+    {
+        Rlgl.PopMatrix();
+        DrawRecorder.Pop();
     }
 
     static Vector2 WorldPoint(Matrix4x4 m, Vector2 local)
@@ -264,14 +358,15 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         return hi.X >= 0 && hi.Y >= 0 && lo.X <= AuthoredFrame.Width && lo.Y <= AuthoredFrame.Height;
     }
 
-    static void Rect(RectF r, RlColor color) =>
+    void Rect(RectF r, RlColor color) =>
         Quad(Rlgl.GetTextureIdDefault(), r.Position, new(r.Left, r.Bottom), new(r.Right, r.Bottom), new(r.Right, r.Top),
             new(0, 0), new(0, 1), new(1, 1), new(1, 0), color);
 
     /// <summary>One textured quad, corners in the order the graphics layer winds them.</summary>
-    static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+    void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor color)
     {
+        if (gathering) return;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -283,5 +378,6 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         Rlgl.TexCoord2f(uvTr.X, uvTr.Y); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        DrawRecorder.Quad(texture, tl, bl, br, tr, uvTl, uvBl, uvBr, uvTr, color);
     }
 }

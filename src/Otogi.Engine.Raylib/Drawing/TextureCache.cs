@@ -27,6 +27,7 @@ internal sealed class TextureCache(SvgRasterizer rasterizer) : IDisposable
         public long LastUsed;
         public bool Failed;
         public TextureWrap Wrap;
+        public bool Opaque;
     }
 
     readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -62,6 +63,8 @@ internal sealed class TextureCache(SvgRasterizer rasterizer) : IDisposable
     public void EndFrame()
     {
         frame++;
+        while (rasterizer.TryTakeWriteProblem(out var problem))
+            if (Runtime.HasCurrent) Log.Warning(problem);
         if (frame % ReviewFrames != 0) return;
         foreach (var (sprite, entry) in entries)
         {
@@ -79,16 +82,29 @@ internal sealed class TextureCache(SvgRasterizer rasterizer) : IDisposable
 
     void Load(Sprite sprite, Entry entry, float scale)
     {
-        RasterPicture? picture;
-        try
+        RasterPicture? picture = null;
+        Exception? error = null;
+        try { picture = Read(sprite, scale); }
+        catch (Exception ex) when (Expected(ex)) { error = ex; }
+        Upload(sprite, entry, picture, picture?.IsOpaque() ?? false, error);
+    }
+
+    static bool Expected(Exception ex) => ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException;
+
+    /// <summary>The picture's pixels; touches no graphics, so pictures can be read side by side.</summary>
+    RasterPicture Read(Sprite sprite, float scale)
+    {
+        if (sprite.Encoded is { } encoded) return SvgRasterizer.DecodePicture(encoded) ?? throw new InvalidDataException("not a readable picture");
+        if (sprite.FullPath is { } path) return rasterizer.Load(path, Math.Clamp(scale, 0.05f, MaxScale));
+        throw new InvalidDataException("the picture has no file and no pixels");
+    }
+
+    void Upload(Sprite sprite, Entry entry, RasterPicture? picture, bool opaque, Exception? error)
+    {
+        entry.Opaque = opaque;
+        if (picture is null)
         {
-            if (sprite.Encoded is { } encoded) picture = SvgRasterizer.DecodePicture(encoded) ?? throw new InvalidDataException("not a readable picture");
-            else if (sprite.FullPath is { } path) picture = rasterizer.Load(path, Math.Clamp(scale, 0.05f, MaxScale));
-            else throw new InvalidDataException("the picture has no file and no pixels");
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            if (!entry.Failed && Runtime.HasCurrent) Log.Error($"picture '{sprite.AssetPath}' cannot be drawn: {ex.Message}");
+            if (!entry.Failed && Runtime.HasCurrent) Log.Error($"picture '{sprite.AssetPath}' cannot be drawn: {error?.Message}");
             Unload(entry);
             entry.Failed = true;
             return;
@@ -106,6 +122,49 @@ internal sealed class TextureCache(SvgRasterizer rasterizer) : IDisposable
         UploadCount++;
     }
 
+    /// <summary>The picture is loaded and has no see-through pixel.</summary>
+    public bool IsOpaque(Sprite sprite) => entries.TryGetValue(sprite, out var e) && !e.Failed && e.Opaque;
+
+    // Pictures a frame is about to draw for the first time, with the largest scale each is seen at.
+    readonly Dictionary<Sprite, float> wanted = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Notes that <paramref name="sprite"/> is about to be drawn at <paramref name="scale"/>; a picture not
+    /// loaded yet is read with the others by <see cref="LoadWanted"/>.</summary>
+    public void Want(Sprite sprite, float scale)
+    {
+        if (entries.ContainsKey(sprite)) return;
+        wanted[sprite] = wanted.TryGetValue(sprite, out var s) ? MathF.Max(s, scale) : scale;
+    }
+
+    /// <summary>Reads the pictures wanted (rasterizing and decoding on every core) and uploads them: a frame showing
+    /// many new pictures waits for the slowest of them rather than for all of them in turn. <paramref name="more"/>
+    /// jobs of <paramref name="alongside"/> (other work that touches no graphics) share the cores with them.</summary>
+    public void LoadWanted(int more = 0, Action<int>? alongside = null)
+    {
+        if (wanted.Count == 0 && more == 0) return;
+        var list = wanted.ToArray();
+        wanted.Clear();
+        var pictures = new RasterPicture?[list.Length];
+        var errors = new Exception?[list.Length];
+        var opaque = new bool[list.Length];
+        Parallel.For(0, list.Length + (alongside is null ? 0 : more), i =>
+        {
+            if (i >= list.Length) { alongside!(i - list.Length); return; }
+            try
+            {
+                var picture = pictures[i] = Read(list[i].Key, list[i].Value);
+                opaque[i] = picture.IsOpaque();
+            }
+            catch (Exception ex) when (Expected(ex)) { errors[i] = ex; }
+        });
+        for (int i = 0; i < list.Length; i++)
+        {
+            var entry = new Entry { LastUsed = frame };
+            entries[list[i].Key] = entry;
+            Upload(list[i].Key, entry, pictures[i], opaque[i], errors[i]);
+        }
+    }
+
     static void ApplyWrap(Entry entry, TextureWrap wrap)
     {
         Rl.SetTextureWrap(entry.Texture, wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
@@ -120,6 +179,7 @@ internal sealed class TextureCache(SvgRasterizer rasterizer) : IDisposable
 
     public void Dispose()
     {
+        rasterizer.FinishWrites();
         foreach (var entry in entries.Values) Unload(entry);
         entries.Clear();
     }

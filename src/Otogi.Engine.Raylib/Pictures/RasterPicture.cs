@@ -16,6 +16,15 @@ internal sealed class RasterPicture(int width, int height, byte[] pixels, float 
     public float AuthoredWidth { get; } = authoredWidth;
     public float AuthoredHeight { get; } = authoredHeight;
 
+    /// <summary>Every pixel is fully opaque: drawn at full opacity, the picture hides whatever is under it.</summary>
+    public bool IsOpaque()
+    {
+        var p = Pixels;
+        for (int i = 3; i < p.Length; i += 4)
+            if (p[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>Pixels per authored pixel across.</summary>
     public float Scale => Width / AuthoredWidth;
 
@@ -55,7 +64,7 @@ internal sealed class RasterPicture(int width, int height, byte[] pixels, float 
     public unsafe Image ToImage()
     {
         void* memory = Rl.MemAlloc((uint)Pixels.Length);
-        if (memory == null) throw new OutOfMemoryException($"no memory for a {Width} × {Height} picture");
+        if (memory == null) throw new InsufficientMemoryException($"no memory for a {Width} × {Height} picture");
         Pixels.AsSpan().CopyTo(new Span<byte>(memory, Pixels.Length));
         return new Image
         {

@@ -15,7 +15,7 @@ namespace Otogi.Engine.Raylib;
 /// gets a new entry. (A picture the SVG links to is not part of the key.) Text inside SVGs is not drawn: the
 /// engine draws all text itself. Needs no window.
 /// </summary>
-internal sealed class SvgRasterizer(string cacheFolder)
+internal sealed class SvgRasterizer(string cacheFolder, bool writeBehind = false)
 {
     /// <summary>Largest side of any picture, within every graphics card's texture limit; an SVG declaring more
     /// is rasterized smaller rather than exhausting memory.</summary>
@@ -34,7 +34,14 @@ internal sealed class SvgRasterizer(string cacheFolder)
     public string CacheFolder { get; } = cacheFolder;
 
     /// <summary>SVGs rasterized by this instance (cache hits not counted).</summary>
-    public int RasterizedCount { get; private set; }
+    public int RasterizedCount => rasterized;
+
+    int rasterized;
+
+    // With write-behind, cache files are encoded and written by one thread of their own, off the frame.
+    readonly System.Collections.Concurrent.BlockingCollection<(string File, RasterPicture Picture)>? writes = writeBehind ? new() : null;
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> writeProblems = new();
+    Thread? writer;
 
     /// <summary>Loads <paramref name="path"/>; <paramref name="scale"/> (window pixels per authored pixel) matters
     /// only for SVG, which is rasterized at its bucket (<see cref="ScaleBucket"/>).</summary>
@@ -52,7 +59,16 @@ internal sealed class SvgRasterizer(string cacheFolder)
         // A cache file that cannot be read (cut short, damaged) is simply made again.
         if (File.Exists(cached) && TryReadCache(cached) is { } hit) return hit;
         var picture = Rasterize(path, bytes, bucket);
-        WriteCache(cached, picture);
+        if (writes is null) WriteCache(cached, picture);
+        else
+        {
+            lock (writes)
+            {
+                writer ??= new Thread(WriteQueued) { IsBackground = true, Name = "picture cache" };
+                if (!writer.IsAlive && !writes.IsAddingCompleted) writer.Start();
+            }
+            if (!writes.IsAddingCompleted) writes.Add((cached, picture));
+        }
         return picture;
     }
 
@@ -111,7 +127,7 @@ internal sealed class SvgRasterizer(string cacheFolder)
         }
         finally { handle.Free(); }
         RasterPicture.BleedEdges(pixels, width, height);
-        RasterizedCount++;
+        Interlocked.Increment(ref rasterized);
         return new RasterPicture(width, height, pixels, bounds.Width, bounds.Height);
     }
 
@@ -128,6 +144,27 @@ internal sealed class SvgRasterizer(string cacheFolder)
             return Decode(bytes[header..], (width, height));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
+    }
+
+    void WriteQueued()
+    {
+        foreach (var (file, picture) in writes!.GetConsumingEnumerable()) WriteCache(file, picture);
+    }
+
+    /// <summary>A cache file that could not be written (write-behind reports them here, as it runs beside the game).</summary>
+    public bool TryTakeWriteProblem(out string problem) => writeProblems.TryDequeue(out problem!);
+
+    /// <summary>Waits for the cache files queued so far to be written (write-behind); no more are taken after.</summary>
+    public void FinishWrites()
+    {
+        if (writes is null) return;
+        Thread? running;
+        lock (writes)
+        {
+            writes.CompleteAdding();
+            running = writer;
+        }
+        if (running is { IsAlive: true }) running.Join();
     }
 
     void WriteCache(string file, RasterPicture picture)
@@ -153,7 +190,9 @@ internal sealed class SvgRasterizer(string cacheFolder)
         {
             // No cache (read-only or full disk) only costs time at the next start.
             TryDelete(temp);
-            if (Runtime.HasCurrent) Log.Warning($"picture cache: cannot write {file}: {ex.Message}");
+            var problem = $"picture cache: cannot write {file}: {ex.Message}";
+            if (writes is not null) writeProblems.Enqueue(problem);
+            else if (Runtime.HasCurrent) Log.Warning(problem);
         }
     }
 

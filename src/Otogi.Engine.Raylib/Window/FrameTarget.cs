@@ -4,10 +4,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Otogi.Engine.Raylib;
 
 /// <summary>
-/// The picture of the authored frame, drawn off screen at its size in the window and then put between the bars.
-/// Keeping the last finished picture lets a capture be taken at any moment of the frame, bars excluded.
+/// The picture of the authored frame drawn off screen at its size in the window, for captures (bars excluded); the
+/// frame a capture is asked of is then put between the bars from it.
 /// </summary>
-internal sealed class FrameTarget : IScreenCapture, IDisposable
+internal sealed class FrameTarget : IDisposable
 {
     RenderTexture2D target;
     bool drawn;

@@ -29,7 +29,7 @@ public sealed class AudioSource : Component
     double startTime;
 
     /// <summary>Starts playing the clip whenever the source becomes active and enabled. Off unless authored.</summary>
-    public bool playOnAwake;
+    public bool playOnAwake { get; set; }
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the clip playing now (not the one-shots).</summary>
     public AudioClip? clip

@@ -17,9 +17,11 @@ public interface IAudioBackend
     /// <summary>Stops keeping the position; <see cref="Play"/> goes on from there.</summary>
     void Pause(int voice);
     /// <summary>Stops and rewinds to the start.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "a keyword only of languages the engine is not called from")]
     void Stop(int voice);
     /// <summary>0 silent to 1 full; the source has already applied its mute and scales.</summary>
     void SetVolume(int voice, float volume);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "a keyword only of languages the engine is not called from")]
     void SetLooping(int voice, bool loop);
     /// <summary>Seconds from the start of the clip.</summary>
     void SetPosition(int voice, double seconds);

@@ -435,7 +435,7 @@ internal sealed class ContentReader
         if (!item.IsMap) { Error(item, $"a component is a map with a 'type', got {item.Kind}"); return; }
         if (item.Get("type") is not { } typeNode) { Error(item, "a component needs a 'type'"); return; }
         if (ReadString(typeNode) is not string typeName) return;
-        var type = store.ComponentType(typeName, out var problem);
+        var type = ContentStore.ComponentType(typeName, out var problem);
         if (type is null) { Error(typeNode, problem!); return; }
         Component component;
         try { component = (Component)ValueShape.Of(type).Create(); }

@@ -11,8 +11,6 @@ namespace Otogi.Engine;
 /// </summary>
 public sealed class ContentStore : ISceneSource
 {
-    static readonly ConditionalWeakTable<Runtime, ContentStore> perRuntime = new();
-
     readonly string root;
     readonly List<(Type type, Func<string, string, object> load)> loaders = new();
     readonly Dictionary<(Type, string), object> assets = new();
@@ -48,18 +46,20 @@ public sealed class ContentStore : ISceneSource
 
     /// <summary>The store of a runtime, made on first use from its <see cref="RuntimeOptions.ContentDir"/>, knowing the
     /// engine's own asset kinds (pictures, sounds, timelines).</summary>
-    public static ContentStore For(Runtime runtime) => perRuntime.GetValue(runtime, static r =>
+    public static ContentStore For(Runtime runtime) => runtime.Content;
+
+    internal static ContentStore ForFolder(string contentDir)
     {
-        var store = new ContentStore(r.Options.ContentDir);
+        var store = new ContentStore(contentDir);
         EngineSetup.RegisterAssetLoaders(store);
         return store;
-    });
+    }
 
     /// <summary>Gives the runtime a new store on the same folder, everything read anew on first use (live reload),
     /// and makes it the source of its scenes.</summary>
     public static ContentStore Renew(Runtime runtime)
     {
-        perRuntime.Remove(runtime);
+        runtime.Content = ForFolder(runtime.Options.ContentDir);
         return EngineSetup.Install(runtime);
     }
 
@@ -86,7 +86,7 @@ public sealed class ContentStore : ISceneSource
         return ObjectCloner.CloneForest(prototype);
     }
 
-    IReadOnlyList<SceneObject> BuildScene(string name)
+    List<SceneObject> BuildScene(string name)
     {
         var reader = new ContentReader(this, Display("scenes", name + ".yaml"));
         if (!SafeRelative(name, out var rel, out var problem)) { reader.Error(0, 0, $"bad scene name: {problem}"); throw new ContentException(reader.Errors); }
@@ -380,9 +380,12 @@ public sealed class ContentStore : ISceneSource
 
     // ---- shared ----
 
-    internal Type? ComponentType(string name, out string? problem) => ComponentTypeCatalog.Find(name, out problem);
+    internal static Type? ComponentType(string name, out string? problem) => ComponentTypeCatalog.Find(name, out problem);
 
     /// <summary>Parses one file; a syntax error is added to the reader's errors and ends the read.</summary>
+    /// <param name="fullPath">The file to read.</param>
+    /// <param name="reader">Collects the errors.</param>
+    /// <param name="document">The file's root node, or null when it could not be read.</param>
     /// <param name="part">The file's name for errors when it is not the reader's own file (an included part).</param>
     bool Parse(string fullPath, ContentReader reader, out ContentNode? document, string? part = null)
     {
@@ -504,13 +507,4 @@ public sealed class ContentSceneSource(ContentStore store) : ISceneSource
     public ContentStore Store { get; } = store;
     public bool Has(string sceneName) => Store.HasScene(sceneName);
     public IReadOnlyList<SceneObject> Build(string sceneName) => Store.LoadScene(sceneName);
-}
-
-public static class RuntimeContentExtensions
-{
-    extension(Runtime runtime)
-    {
-        /// <summary>The runtime's content store (see <see cref="ContentStore.For"/>).</summary>
-        public ContentStore Content => ContentStore.For(runtime);
-    }
 }

@@ -23,10 +23,13 @@ public static class YamlLimits
     /// The shipped stage has a few hundred; a benchmark scene five thousand.</summary>
     public const int MaxObjects = 100_000;
 
-    /// <summary>A parser whose events are counted: past a limit it throws a <see cref="YamlLimitException"/>.</summary>
-    public static IParser Guard(IParser parser) => new GuardedParser(parser);
+    /// <summary>A parser whose events are counted: past a limit it throws a <see cref="YamlLimitException"/>. For a
+    /// reader that loads the document model, <paramref name="documentModel"/> also refuses an alias that does not
+    /// repeat a value finished above it: the model resolves such an alias at the end of the document, and one used
+    /// as a key then sends the model's own key comparisons round without end, overflowing the stack.</summary>
+    public static IParser Guard(IParser parser, bool documentModel = false) => new GuardedParser(parser, documentModel);
 
-    sealed class GuardedParser(IParser inner) : IParser
+    sealed class GuardedParser(IParser inner, bool documentModel) : IParser
     {
         // Open collections: where their node count started, and their anchor.
         readonly Stack<(long start, string? anchor)> open = new();
@@ -59,11 +62,16 @@ public static class YamlLimits
                             $"collections are nested more than {MaxDepth} deep here; no content needs that many levels");
                     Count(1, start);
                     open.Push((nodes, start.Anchor.IsEmpty ? null : start.Anchor.Value));
+                    // Until it closes, its name stands for no finished value.
+                    if (documentModel && !start.Anchor.IsEmpty) anchorSizes.Remove(start.Anchor.Value);
                     break;
                 case SequenceEnd or MappingEnd:
                     if (open.TryPop(out var closed) && closed.anchor is { } name) anchorSizes[name] = nodes - closed.start + 1;
                     break;
                 case AnchorAlias alias:
+                    if (documentModel && !anchorSizes.ContainsKey(alias.Value.Value))
+                        throw new YamlLimitException(alias.Start, alias.End,
+                            $"the alias *{alias.Value.Value} repeats no value finished above it (its anchor &{alias.Value.Value} must come first)");
                     Count(anchorSizes.TryGetValue(alias.Value.Value, out var size) ? size : 1, alias);
                     break;
                 case DocumentStart:

@@ -38,6 +38,7 @@ public sealed class ComponentRegistry
         bool live = c.created && !c.pendingDestroy && obj.ActiveInHierarchy && c.Enabled;
         if (live == c.liveEnabled) return;
         c.liveEnabled = live;
+        SceneObject.TreeChanged();
         if (live)
         {
             if (!c.started) pendingStarts.Add(c);
@@ -89,6 +90,7 @@ public sealed class ComponentRegistry
             {
                 FinishDestroy(c);
                 c.SceneObject.components.Remove(c);
+                SceneObject.TreeChanged();
             }
         }
         if (anyDestroyed)

@@ -14,6 +14,7 @@ internal static class ObjectCloner
 
     public static SceneObject CloneTree(SceneObject template) => CloneTree(template, out _);
 
+    /// <param name="template">The tree to copy.</param>
     /// <param name="map">Every original of the tree (objects, components, records, lists) to its copy.</param>
     public static SceneObject CloneTree(SceneObject template, out Dictionary<object, object> map)
     {

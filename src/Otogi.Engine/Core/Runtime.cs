@@ -31,10 +31,12 @@ public sealed class Runtime : IDisposable
         Tasks = new FrameScheduler(this);
         Scenes = new SceneRegistry(this);
         Input = new InputSystem(this);
-        Tweens = new TweenRunner(this);
+        Tweens = new TweenRunner();
         Services = Options.Services ?? new PlatformServices();
         Preferences = new Preferences(Options.DataDir, Log);
         Text = new TextSettings(Preferences);
+        Ui = new UiRegistry(this);
+        World = new WorldRegistry(this);
         current = this;
         Resetting?.Invoke();
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -54,6 +56,29 @@ public sealed class Runtime : IDisposable
     public Preferences Preferences { get; }
     /// <summary>Furigana and text size, for every label of the run.</summary>
     public TextSettings Text { get; }
+    /// <summary>The live canvases, layout groups and open dropdown, and the UI in drawing order.</summary>
+    public UiRegistry Ui { get; }
+    /// <summary>The live cameras and virtual cameras, and the sprites in tree order.</summary>
+    public WorldRegistry World { get; }
+
+    Localization? localization;
+    ContentStore? content;
+
+    /// <summary>The run's texts: made on first use, read from the content folder's localization/ when first asked
+    /// for a text; a tool or test may give its own.</summary>
+    public Localization Localization
+    {
+        get => localization ??= new Localization(System.IO.Path.Combine(Options.ContentDir, "localization"));
+        set => localization = value;
+    }
+
+    /// <summary>The store of the run's content folder, made on first use knowing the engine's own asset kinds
+    /// (pictures, sounds, timelines).</summary>
+    public ContentStore Content
+    {
+        get => content ??= ContentStore.ForFolder(Options.ContentDir);
+        internal set => content = value;
+    }
 
     /// <summary>True while <see cref="RunFrame"/> runs: structural changes wait for the frame's change point.</summary>
     public bool InFrame { get; private set; }
@@ -81,7 +106,6 @@ public sealed class Runtime : IDisposable
             Tasks.RunEndOfFrame();
             Components.ApplyStructuralChanges();
             Scenes.ApplyPendingLoad();
-            Input.EndFrame();
         }
         finally { InFrame = false; }
     }

@@ -1,6 +1,7 @@
 namespace Otogi.Engine;
 
 /// <summary>A loaded tree of objects. The runtime also holds one scene of objects kept across loads.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "the engine's own lists behind the public read-only views share their names")]
 public sealed class Scene
 {
     internal readonly List<SceneObject> roots = new();
@@ -24,6 +25,7 @@ public sealed class Scene
         {
             roots.Add(obj);
             obj.rootScene = this;
+            SceneObject.TreeChanged();
             obj.RefreshActive();
         });
     }

@@ -1,6 +1,7 @@
 namespace Otogi.Engine;
 
 /// <summary>A node of the scene tree: name, active flag, transform, components and children.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "the engine's own lists and flag behind the public read-only views share their names")]
 public sealed class SceneObject
 {
     bool activeSelf = true;
@@ -18,6 +19,17 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public Transform Transform { get; }
+
+    /// <summary>Counts changes of the tree's shape: parents, sibling order, activity, components coming, going or
+    /// switching on and off. Orders worked out from the tree (what is drawn over what, what a touch hits) are kept
+    /// until it moves.</summary>
+    internal static long TreeVersion;
+
+    internal static void TreeChanged() => TreeVersion++;
+
+    /// <summary><see cref="TreeVersion"/> for a drawing layer: what it works out from the tree (the pictures a frame
+    /// needs) holds until this moves.</summary>
+    public static long ShapeVersion => TreeVersion;
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
@@ -49,6 +61,7 @@ public sealed class SceneObject
         bool now = activeSelf && !IsDestroyed && (parent is null ? rootScene is not null : parent.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        TreeChanged();
         var runtime = Runtime;
         if (runtime is not null)
             foreach (var c in components.ToArray()) runtime.Components.Refresh(c);
@@ -69,6 +82,7 @@ public sealed class SceneObject
         if (newParent is not null) newParent.children.Add(this);
         else if (oldScene is not null) { oldScene.roots.Add(this); rootScene = oldScene; }
         if (keepWorldPosition) Transform.Position = world;
+        TreeChanged();
         RefreshActive();
     }
 
@@ -80,6 +94,7 @@ public sealed class SceneObject
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        TreeChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -92,6 +107,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("component already attached");
         component.SceneObject = this;
         components.Add(component);
+        TreeChanged();
         Runtime?.Components.Refresh(component);
         return component;
     }
@@ -230,6 +246,7 @@ public sealed class SceneObject
             c.destroyed = true;
         }
         destroyed = true;
+        TreeChanged();
         var scene = Scene;
         if (parent is not null) parent.children.Remove(this);
         else scene?.roots.Remove(this);
@@ -256,7 +273,7 @@ public sealed class SceneObject
     }
 
     // Clone support: fields are copied by ObjectCloner; these hold the tree shape only.
-    internal void AddChildRaw(SceneObject child) { child.parent = this; children.Add(child); }
+    internal void AddChildRaw(SceneObject child) { child.parent = this; children.Add(child); TreeChanged(); }
     internal void SetActiveRaw(bool value) => activeSelf = value;
 
     public override string ToString() => Path;

@@ -90,6 +90,7 @@ public sealed class SceneRegistry
         from.roots.Remove(root);
         Kept.roots.Add(root);
         root.rootScene = Kept;
+        SceneObject.TreeChanged();
     }
 
     /// <summary>Every component of a type (or interface) in the loaded scenes, inactive objects included, in tree order.</summary>

@@ -67,7 +67,10 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs whole frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds / FixedStep - 1e-9));
+    public void RunSeconds(double seconds) => RunFrames(FramesIn(seconds));
+
+    /// <summary>The whole frames of the fixed step it takes for <paramref name="seconds"/> to have passed.</summary>
+    public static int FramesIn(double seconds) => (int)Math.Ceiling(seconds / FixedStep - 1e-9);
 
     /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 60)
@@ -92,11 +95,11 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Taps a world object or clicks a UI element by its path, at its centre, through the normal dispatch:
     /// whatever covers it or blocks input there takes the tap instead.</summary>
-    public void Tap(string path)
-    {
-        var obj = Find(path) ?? throw new ArgumentException($"no object at \"{path}\"", nameof(path));
-        TapAt(Runtime.Input.FramePointOf(obj) ?? throw new ArgumentException($"\"{path}\" has no tappable area", nameof(path)));
-    }
+    public void Tap(string path) => Tap(Find(path) ?? throw new ArgumentException($"no object at \"{path}\"", nameof(path)));
+
+    /// <summary>Taps a world object or clicks a UI element at its centre, through the normal dispatch.</summary>
+    public void Tap(SceneObject target) =>
+        TapAt(Runtime.Input.FramePointOf(target) ?? throw new ArgumentException($"\"{target.Path}\" has no tappable area", nameof(target)));
 
     public void PressKey(Key key) { Runtime.Input.SetKey(key, true); Runtime.RunFrame(FixedStep); }
     public void ReleaseKey(Key key) { Runtime.Input.SetKey(key, false); Runtime.RunFrame(FixedStep); }

@@ -60,11 +60,6 @@ public sealed partial class InputSystem
         PointerHeld = rawPointerDown;
         DispatchPointer();
     }
-
-    internal void EndFrame() { }
-
-    /// <summary>Routes this frame's pointer events to UI controls and world hit areas.</summary>
-    partial void DispatchPointer();
 }
 
 /// <summary>The current runtime's input.</summary>

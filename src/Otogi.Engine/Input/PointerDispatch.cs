@@ -18,6 +18,7 @@ public enum PointerHitKind
 /// when the touch is caught and nothing handles it; <see cref="Reacts"/> is false when the handler's UI groups are
 /// not interactable, so the touch is swallowed.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Object is the scene object hit, in the engine's words")]
 public sealed record PointerHit(
     PointerHitKind Kind,
     SceneObject Object,
@@ -46,10 +47,16 @@ public sealed partial class InputSystem
 {
     PointerHit? pressed;
 
+    // The UI in drawing order for one look-up, and the world's hit areas in tree order (kept until the tree changes).
+    readonly List<UiElement> hitScratch = new();
+    List<HitArea2D> hitAreas = new();
+    long hitAreasVersion = -1;
+
     /// <summary>What the current press (if any) went down on.</summary>
     public PointerHit? PressTarget => pressed;
 
-    partial void DispatchPointer()
+    /// <summary>Routes this frame's pointer events to UI controls and world hit areas.</summary>
+    void DispatchPointer()
     {
         UiLayout.UpdateAll(runtime);
         if (!PointerWentDown && !PointerWentUp) return;
@@ -116,11 +123,53 @@ public sealed partial class InputSystem
 
     /// <summary>What a press at <paramref name="framePoint"/> would land on now, or null when it lands on nothing.
     /// Points outside the authored frame land on nothing: nothing is drawn there.</summary>
-    public PointerHit? FindTarget(Vector2 framePoint) => new PointerProbe(runtime, layout: false).FindTarget(framePoint);
+    public PointerHit? FindTarget(Vector2 framePoint)
+    {
+        if (!AuthoredFrame.Contains(framePoint)) return null;
+        var camera = Camera.MainOf(runtime);
+        var world = camera?.FrameToWorld(framePoint) ?? Vector2.Zero;
+
+        if (runtime.Ui.OpenDropdown is { } open)
+            return new(PointerHitKind.DropdownList, open.SceneObject, open.SceneObject, true, framePoint, world, open.ItemAt(framePoint));
+
+        var elements = hitScratch;
+        elements.Clear();
+        UiDrawList.Collect(runtime, elements);
+        var ui = UiHit(elements, framePoint, world);
+        elements.Clear();
+        if (ui is not null) return ui;
+
+        if (camera is null) return null;
+        var area = TopHitArea(HitAreas(), world);
+        return area is null ? null : new(PointerHitKind.World, area.SceneObject, area.SceneObject, true, framePoint, world);
+    }
 
     /// <summary>A probe of the UI and the hit areas as they stand now, for asking where many points land without
     /// gathering the scene again for each (nothing may change in between).</summary>
-    public PointerProbe Probe() => new(runtime, layout: true);
+    public PointerProbe Probe()
+    {
+        UiLayout.UpdateAll(runtime);
+        var camera = Camera.MainOf(runtime);
+        camera?.GetComponent<CameraBrain>()?.CatchUp();
+        var elements = new List<UiElement>();
+        UiDrawList.Collect(runtime, elements);
+        return new PointerProbe(runtime, camera, elements, HitAreas().Where(AcceptsInput).ToList());
+    }
+
+    /// <summary>The topmost UI graphic that takes a touch at the point, from the drawing list, or null.</summary>
+    internal static PointerHit? UiHit(List<UiElement> elements, Vector2 framePoint, Vector2 world)
+    {
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!AcceptsInput(e) || !e.Graphic.RectTransform.ContainsFramePoint(framePoint)) continue;
+            var obj = e.Graphic.SceneObject;
+            var handler = UiHandler(obj);
+            bool reacts = handler is not null && e.Interactable && UiGroup.ChainInteractable(handler);
+            return new(PointerHitKind.Ui, obj, handler, reacts, framePoint, world);
+        }
+        return null;
+    }
 
     /// <summary>Whether a UI graphic takes touches at all: a live raycast target whose groups block input.
     /// Whether the point is inside is a separate question.</summary>
@@ -144,6 +193,34 @@ public sealed partial class InputSystem
         return null;
     }
 
+    List<HitArea2D> HitAreas()
+    {
+        if (hitAreasVersion != SceneObject.TreeVersion)
+        {
+            hitAreas = runtime.Scenes.FindAll<HitArea2D>();
+            hitAreasVersion = SceneObject.TreeVersion;
+        }
+        return hitAreas;
+    }
+
+    internal static HitArea2D? TopHitArea(List<HitArea2D> areas, Vector2 world)
+    {
+        HitArea2D? best = null;
+        int bestOrder = 0; float bestZ = 0;
+        // Tree order: a later area wins a tie, as it is drawn later.
+        foreach (var a in areas)
+        {
+            if (!AcceptsInput(a) || !a.ContainsWorldPoint(world)) continue;
+            int order = a.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0;
+            float z = a.Transform.Position.Z;
+            if (best is null || order > bestOrder || (order == bestOrder && z <= bestZ))
+            {
+                best = a; bestOrder = order; bestZ = z;
+            }
+        }
+        return best;
+    }
+
     /// <summary>
     /// Where to press to reach <paramref name="obj"/>: the centre of its rectangle in a UI tree, or the centre of
     /// its hit area (else its sprite) through the main camera. Null when the object has none of these.
@@ -160,22 +237,22 @@ public sealed partial class InputSystem
 
 /// <summary>
 /// Hit tests against one moment of the scene: the UI graphics in drawing order and the world hit areas are gathered
-/// once (the hit areas when first needed), so many points cost little more than one. It answers as
-/// <see cref="InputSystem.FindTarget"/> would while nothing changes; after a change, take a new probe.
+/// once, so many points cost little more than one. It answers as <see cref="InputSystem.FindTarget"/> would while
+/// nothing changes; after a change, take a new probe.
 /// </summary>
 public sealed class PointerProbe
 {
     readonly Runtime runtime;
     readonly Camera? camera;
-    List<UiElement>? elements;
-    List<HitArea2D>? areas;
+    readonly List<UiElement> elements;
+    readonly List<HitArea2D> areas;
 
-    internal PointerProbe(Runtime runtime, bool layout)
+    internal PointerProbe(Runtime runtime, Camera? camera, List<UiElement> elements, List<HitArea2D> areas)
     {
         this.runtime = runtime;
-        if (layout) UiLayout.UpdateAll(runtime);
-        camera = Camera.MainOf(runtime);
-        if (layout) camera?.GetComponent<CameraBrain>()?.CatchUp();
+        this.camera = camera;
+        this.elements = elements;
+        this.areas = areas;
     }
 
     /// <summary>What a press at <paramref name="framePoint"/> lands on, or null (see <see cref="InputSystem.FindTarget"/>).</summary>
@@ -183,47 +260,12 @@ public sealed class PointerProbe
     {
         if (!AuthoredFrame.Contains(framePoint)) return null;
         var world = camera?.FrameToWorld(framePoint) ?? Vector2.Zero;
-
-        if (UiDropdown.Open is { } open && open.SceneObject.Runtime == runtime)
+        if (runtime.Ui.OpenDropdown is { } open)
             return new(PointerHitKind.DropdownList, open.SceneObject, open.SceneObject, true, framePoint, world, open.ItemAt(framePoint));
-
-        if (elements is null) UiDrawList.Collect(runtime, elements = new List<UiElement>());
-        for (int i = elements.Count - 1; i >= 0; i--)
-        {
-            var e = elements[i];
-            if (!InputSystem.AcceptsInput(e) || !e.Graphic.RectTransform.ContainsFramePoint(framePoint)) continue;
-            var obj = e.Graphic.SceneObject;
-            var handler = InputSystem.UiHandler(obj);
-            bool reacts = handler is not null && e.Interactable && UiGroup.ChainInteractable(handler);
-            return new(PointerHitKind.Ui, obj, handler, reacts, framePoint, world);
-        }
-
+        if (InputSystem.UiHit(elements, framePoint, world) is { } ui) return ui;
         if (camera is null) return null;
-        var area = TopHitArea(world);
+        var area = InputSystem.TopHitArea(areas, world);
         return area is null ? null : new(PointerHitKind.World, area.SceneObject, area.SceneObject, true, framePoint, world);
-    }
-
-    HitArea2D? TopHitArea(Vector2 world)
-    {
-        if (areas is null)
-        {
-            areas = runtime.Scenes.FindAll<HitArea2D>();
-            areas.RemoveAll(a => !InputSystem.AcceptsInput(a));
-        }
-        HitArea2D? best = null;
-        int bestOrder = 0; float bestZ = 0;
-        // Tree order: a later area wins a tie, as it is drawn later.
-        foreach (var a in areas)
-        {
-            if (!a.ContainsWorldPoint(world)) continue;
-            int order = a.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0;
-            float z = a.Transform.Position.Z;
-            if (best is null || order > bestOrder || (order == bestOrder && z <= bestZ))
-            {
-                best = a; bestOrder = order; bestZ = z;
-            }
-        }
-        return best;
     }
 
     /// <summary>Where to press to reach <paramref name="obj"/> (see <see cref="InputSystem.FramePointOf"/>).</summary>

@@ -24,16 +24,18 @@ public sealed class Localization
 {
     readonly record struct Language(string Code, string Name);
 
-    static Localization? current;
+    // The texts of code that runs with no runtime (tools, tests of the service alone).
+    static Localization? detached;
 
-    static Localization() => Runtime.Resetting += static () => current = null;
-
-    /// <summary>The running game's texts, made on first use for the current runtime (read from its content
-    /// folder when first asked for a text) and dropped when a new runtime starts.</summary>
+    /// <summary>The current runtime's texts (see <see cref="Runtime.Localization"/>); with no runtime, texts of their own.</summary>
     public static Localization Current
     {
-        get => current ??= new Localization(Runtime.HasCurrent ? Path.Combine(Runtime.Current.Options.ContentDir, "localization") : null);
-        set => current = value;
+        get => Runtime.HasCurrent ? Runtime.Current.Localization : detached ??= new Localization(null);
+        set
+        {
+            if (Runtime.HasCurrent) Runtime.Current.Localization = value;
+            else detached = value;
+        }
     }
 
     readonly List<Language> languages = new();
@@ -174,7 +176,7 @@ public sealed class Localization
         return faults;
     }
 
-    static IEnumerable<(string text, string file)> Sources(string path)
+    static (string text, string file)[] Sources(string path)
     {
         string[] files = Directory.Exists(path)
             ? Directory.GetFiles(path, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray()

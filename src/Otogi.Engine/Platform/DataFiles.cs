@@ -71,7 +71,8 @@ public sealed class DiskDataFiles : IDataFiles
                 if (errno != Native.EINVAL) throw new IOException($"cannot flush the folder {folder} (errno {errno})");
             }
         }
-        finally { Native.close(fd); }
+        // A failed close after a flush loses nothing: the rename is already on disk.
+        finally { _ = Native.close(fd); }
     }
 
     public IReadOnlyList<string> FilesStartingWith(string folder, string prefix) =>

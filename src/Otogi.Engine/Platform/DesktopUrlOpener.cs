@@ -15,6 +15,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     public DesktopUrlOpener() : this(StartProcess, CurrentOs) { }
 
     /// <param name="start">Starts the opener; returns false when it could not (tests pass a recorder).</param>
+    /// <param name="os">Whose opener to start.</param>
     public DesktopUrlOpener(Func<ProcessStartInfo, bool> start, DesktopOs os)
     {
         this.start = start;

@@ -10,18 +10,18 @@ namespace Otogi.Engine;
 public sealed class StandInLook
 {
     /// <summary>The cover behind a dialog.</summary>
-    public Sprite? Dim;
+    public Sprite? Dim { get; set; }
     /// <summary>The dialog's plate.</summary>
-    public Sprite? Panel;
+    public Sprite? Panel { get; set; }
     /// <summary>The main button (agree, close).</summary>
-    public Sprite? Button;
+    public Sprite? Button { get; set; }
     /// <summary>The second button (decline).</summary>
-    public Sprite? OtherButton;
-    public Color PanelText = Color.Black;
-    public Color ButtonText = Color.Black;
+    public Sprite? OtherButton { get; set; }
+    public Color PanelText { get; set; } = Color.Black;
+    public Color ButtonText { get; set; } = Color.Black;
     /// <summary>The banner strip, and the cover of a full-screen ad.</summary>
-    public Color Strip = new(0.3f, 0.3f, 0.35f);
-    public Color StripText = Color.White;
+    public Color Strip { get; set; } = new(0.3f, 0.3f, 0.35f);
+    public Color StripText { get; set; } = Color.White;
 
     /// <summary>Plain plates: what the stand-ins look like without an authored look.</summary>
     public static StandInLook Plain { get; } = new();

@@ -65,6 +65,10 @@ public static class LineBreaker
     public static void Wrap<TMeasure>(string text, float maxWidth, TMeasure measure, List<TextLine> lines)
         where TMeasure : ITextMeasure => Wrap(text, maxWidth, measure, lines, null);
 
+    /// <param name="text">The text to wrap.</param>
+    /// <param name="maxWidth">The widest a line may be; infinite wraps only at line breaks.</param>
+    /// <param name="measure">The advance of each character.</param>
+    /// <param name="lines">Cleared, then given the lines.</param>
     /// <param name="keepTogether">Ranges of the text no line may break inside (furigana bases).</param>
     public static void Wrap<TMeasure>(string text, float maxWidth, TMeasure measure, List<TextLine> lines, IReadOnlyList<RubySpan>? keepTogether)
         where TMeasure : ITextMeasure
@@ -158,6 +162,8 @@ public static class LineBreaker
     }
 
     /// <param name="before">The character before <paramref name="prev"/>, or −1.</param>
+    /// <param name="prev">The character that would end the line.</param>
+    /// <param name="cp">The character that would start the next line.</param>
     static bool CanBreakBetween(int before, int prev, int cp)
     {
         if (IsAttached(cp) || prev == 0x200D) return false;

@@ -49,6 +49,11 @@ public sealed class TextLayout
     /// <summary>Width of the widest line, trailing spaces not counted.</summary>
     public float Width { get; private set; }
 
+    /// <param name="text">The text to lay out.</param>
+    /// <param name="measure">The advance of each character.</param>
+    /// <param name="lineHeight">The height of one line.</param>
+    /// <param name="width">The rectangle's width.</param>
+    /// <param name="height">The rectangle's height.</param>
     /// <param name="horizontal">Where each line sits across the rectangle: 0 left, 0.5 centre, 1 right.</param>
     /// <param name="vertical">Where the block of lines sits: 0 top, 0.5 middle, 1 bottom.</param>
     /// <param name="wrap">When false, lines end only at line breaks and may run past the rectangle.</param>

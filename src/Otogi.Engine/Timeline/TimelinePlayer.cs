@@ -17,9 +17,9 @@ public enum TimelineState
 public sealed class TimelinePlayer : Component
 {
     /// <summary>The timeline to play.</summary>
-    public TimelineAsset? playableAsset;
+    public TimelineAsset? playableAsset { get; set; }
     /// <summary>Play whenever the player becomes active and enabled.</summary>
-    public bool playOnAwake;
+    public bool playOnAwake { get; set; }
 
     double timeValue;
     long playFrame = -1;

@@ -11,6 +11,8 @@ internal sealed class YamlFields(string file)
     public string File { get; } = file;
     public List<ContentError> Errors { get; } = new();
 
+    /// <param name="at">The node at fault (its line and column are reported), or null for the file as a whole.</param>
+    /// <param name="message">What is wrong.</param>
     /// <param name="objectPath">What the fault belongs to (a term of a table), as an object path names an object.</param>
     public void Error(YamlNode? at, string message, string objectPath = "") =>
         Errors.Add(new ContentError(File, at is null ? 0 : (int)at.Start.Line, at is null ? 0 : (int)at.Start.Column, objectPath, message));
@@ -19,7 +21,7 @@ internal sealed class YamlFields(string file)
     public YamlMappingNode? Root(string text)
     {
         var stream = new YamlStream();
-        var parser = YamlLimits.Guard(new Parser(new StringReader(text)));
+        var parser = YamlLimits.Guard(new Parser(new StringReader(text)), documentModel: true);
         try { stream.Load(parser); }
         catch (YamlException ex)
         {

@@ -7,7 +7,7 @@ namespace Otogi.Engine;
 /// Unless told otherwise a tween plays once with <see cref="DefaultEase"/>. A new tween does not stop
 /// one already running on the same target; call <see cref="Kill"/> first when it should.
 /// </summary>
-public static partial class Tweens
+public static class Tweens
 {
     /// <summary>The easing curve of every tween that does not set its own.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
@@ -67,6 +67,26 @@ public static partial class Tweens
         Runner.Add(new PropertyTween<float>(source, source.SceneObject, () => source.volume, v => source.volume = v,
             to, seconds, FloatArithmetic.Instance));
 
+    /// <summary>The group's opacity (0..1).</summary>
+    public static PropertyTween<float> Fade(UiGroup group, float to, float seconds) =>
+        AddFloat(group, () => group.Opacity, v => group.Opacity = v, to, seconds);
+
+    /// <summary>The alpha of a UI image's (or label's) tint; its colour channels are left to others.</summary>
+    public static PropertyTween<float> Fade(UiGraphic graphic, float to, float seconds) =>
+        AddFloat(graphic, () => graphic.Color.A, v => graphic.Color = graphic.Color with { A = v }, to, seconds);
+
+    /// <summary>The alpha of a sprite's colour; its colour channels are left to others.</summary>
+    public static PropertyTween<float> Fade(SpriteRenderer sprite, float to, float seconds) =>
+        AddFloat(sprite, () => sprite.Color.A, v => sprite.Color = sprite.Color with { A = v }, to, seconds);
+
+    /// <summary>A sprite's colour, alpha included.</summary>
+    public static PropertyTween<Color> Color(SpriteRenderer sprite, Color to, float seconds) =>
+        AddColor(sprite, () => sprite.Color, v => sprite.Color = v, to, seconds);
+
+    /// <summary>A UI image's (or label's) tint, alpha included.</summary>
+    public static PropertyTween<Color> Color(UiGraphic graphic, Color to, float seconds) =>
+        AddColor(graphic, () => graphic.Color, v => graphic.Color = v, to, seconds);
+
     /// <summary>A number from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onUpdate"/>
     /// every frame. It has no target: use <see cref="Tween.SetLink"/> to end it with an object.</summary>
     public static PropertyTween<float> Value(float from, float to, float seconds, Action<float> onUpdate) =>
@@ -95,10 +115,10 @@ public static partial class Tweens
     static PropertyTween<Vector3> Add(Transform transform, Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float seconds) =>
         Runner.Add(new PropertyTween<Vector3>(transform, transform.Owner, getter, setter, to, seconds, Vector3Arithmetic.Instance));
 
-    internal static PropertyTween<Color> AddColor(Component target, Func<Color> getter, Action<Color> setter, Color to, float seconds) =>
+    static PropertyTween<Color> AddColor(Component target, Func<Color> getter, Action<Color> setter, Color to, float seconds) =>
         Runner.Add(new PropertyTween<Color>(target, target.SceneObject, getter, setter, to, seconds, ColorArithmetic.Instance));
 
-    internal static PropertyTween<float> AddFloat(Component target, Func<float> getter, Action<float> setter, float to, float seconds) =>
+    static PropertyTween<float> AddFloat(Component target, Func<float> getter, Action<float> setter, float to, float seconds) =>
         Runner.Add(new PropertyTween<float>(target, target.SceneObject, getter, setter, to, seconds, FloatArithmetic.Instance));
 
     static SceneObject? OwnerOf(object? target) => target switch

@@ -38,15 +38,16 @@ public abstract class LayoutGroup : Component
 
     protected internal override void OnCreate() => RectTransform.Of(SceneObject);
 
-    // Live groups, so the per-frame layout can skip its tree walk when there is nothing to arrange.
-    static readonly HashSet<LayoutGroup> live = new();
+    // Kept on the runtime's UI, so the per-frame layout can skip its tree walk when there is nothing to arrange.
+    UiRegistry? registeredIn;
 
-    static LayoutGroup() => Runtime.Resetting += static () => live.Clear();
+    protected internal override void OnEnable() => (registeredIn = SceneObject.Runtime!.Ui).LayoutGroups.Add(this);
 
-    internal static bool AnyLive => live.Count > 0;
-
-    protected internal override void OnEnable() => live.Add(this);
-    protected internal override void OnDisable() => live.Remove(this);
+    protected internal override void OnDisable()
+    {
+        registeredIn?.LayoutGroups.Remove(this);
+        registeredIn = null;
+    }
 }
 
 public sealed class HorizontalLayout : LayoutGroup
@@ -71,13 +72,14 @@ public static class UiLayout
     public static void UpdateAll(Runtime runtime)
     {
         // Only live groups arrange anything.
-        if (!LayoutGroup.AnyLive) return;
-        foreach (var c in UiCanvas.Ordered(runtime)) Update(c);
+        if (runtime.Ui.LayoutGroups.Count == 0) return;
+        var canvases = UiCanvas.Current(runtime);
+        for (int i = 0; i < canvases.Count; i++) Update(canvases[i]);
     }
 
     public static void Update(UiCanvas canvas)
     {
-        if (LayoutGroup.AnyLive && canvas.IsActiveAndEnabled) Visit(canvas.SceneObject);
+        if (canvas.IsActiveAndEnabled && canvas.SceneObject.Runtime is { Ui.LayoutGroups.Count: > 0 }) Visit(canvas.SceneObject);
     }
 
     static void Visit(SceneObject obj)
@@ -96,10 +98,22 @@ public static class UiLayout
         return null;
     }
 
+    // Layout runs every frame: its lists are lent out and given back rather than made anew. Sizes of a nested
+    // group ask for its children while the outer group's are still in use, hence a pool rather than one list.
+    static readonly Stack<List<SceneObject>> pool = new();
+    static (float pos, float size)[,] placed = new (float, float)[8, 2];
+    static Sizes[] alongSizes = new Sizes[8];
+
+    static void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        pool.Push(list);
+    }
+
     static List<SceneObject> Children(SceneObject obj)
     {
-        var list = new List<SceneObject>();
-        foreach (var child in obj.Children)
+        var list = pool.Count > 0 ? pool.Pop() : new List<SceneObject>();
+        foreach (var child in obj.children)
         {
             if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
             if (child.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true }) continue;
@@ -163,15 +177,16 @@ public static class UiLayout
             else { min = Math.Max(min, s.Min); pref = Math.Max(pref, s.Preferred); flex = Math.Max(flex, s.Flexible); }
         }
         if (along && kids.Count > 1) { min += g.Spacing * (kids.Count - 1); pref += g.Spacing * (kids.Count - 1); }
+        Return(kids);
         return new(min + pad, pref + pad, flex);
     }
 
     static void Arrange(LayoutGroup g)
     {
         var kids = Children(g.SceneObject);
-        if (kids.Count == 0) return;
+        if (kids.Count == 0) { Return(kids); return; }
         var size = RectTransform.Of(g.SceneObject).Size;
-        var placed = new (float pos, float size)[kids.Count, 2];
+        if (placed.GetLength(0) < kids.Count) placed = new (float, float)[Math.Max(kids.Count, placed.GetLength(0) * 2), 2];
         for (int axis = 0; axis < 2; axis++)
         {
             if (axis == g.MainAxis) PlaceAlong(g, kids, axis, Axis(size, axis), placed);
@@ -190,6 +205,7 @@ public static class UiLayout
                 placed[i, 0].pos + rt.Pivot.X * childSize.X,
                 -(placed[i, 1].pos + (1 - rt.Pivot.Y) * childSize.Y));
         }
+        Return(kids);
     }
 
     static void PlaceAlong(LayoutGroup g, List<SceneObject> kids, int axis, float available, (float pos, float size)[,] placed)
@@ -199,11 +215,17 @@ public static class UiLayout
         float inner = available - (axis == 0 ? g.Padding.Left + g.Padding.Right : g.Padding.Top + g.Padding.Bottom);
         float align = axis == 0 ? g.ChildAlignment.Horizontal() : g.ChildAlignment.Vertical();
 
-        var sizes = kids.Select(k => ChildSizes(g, k, axis)).ToArray();
+        if (alongSizes.Length < kids.Count) alongSizes = new Sizes[Math.Max(kids.Count, alongSizes.Length * 2)];
+        var sizes = alongSizes;
         float gaps = g.Spacing * (kids.Count - 1);
-        float totalMin = sizes.Sum(s => s.Min) + gaps;
-        float totalPref = sizes.Sum(s => s.Preferred) + gaps;
-        float totalFlex = sizes.Sum(s => s.Flexible);
+        // Summed in double precision, as the sums were always made.
+        double sumMin = 0, sumPref = 0, sumFlex = 0;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var s = sizes[i] = ChildSizes(g, kids[i], axis);
+            sumMin += s.Min; sumPref += s.Preferred; sumFlex += s.Flexible;
+        }
+        float totalMin = (float)sumMin + gaps, totalPref = (float)sumPref + gaps, totalFlex = (float)sumFlex;
 
         float pos = padStart;
         // Spare room with nothing to fill it: the run as a whole is aligned.

@@ -153,33 +153,41 @@ public sealed class RectTransform : Component
         return true;
     }
 
-    internal static bool TryGetFrameSpace(SceneObject obj, out Matrix3x2 toFrame, out Vector2 min, out Vector2 size)
+    /// <summary>The object's rectangle as a backend draws it: <paramref name="min"/> and <paramref name="size"/> in its
+    /// canvas's space, <paramref name="toFrame"/> taking that space to authored-frame pixels. False outside a UI tree.</summary>
+    public static bool TryGetFrameSpace(SceneObject obj, out Matrix3x2 toFrame, out Vector2 min, out Vector2 size)
     {
         if (!TryGetSpace(obj, out var toCanvas, out min, out size)) { toFrame = Matrix3x2.Identity; return false; }
         toFrame = toCanvas * CanvasToFrame;
         return true;
     }
 
-    internal static Vector2[]? FrameCornersOf(SceneObject obj)
+    internal static Vector2[]? FrameCornersOf(SceneObject obj) =>
+        TryGetFrameCorners(obj, out var tl, out var tr, out var br, out var bl) ? [tl, tr, br, bl] : null;
+
+    /// <summary>Corners in frame pixels as <see cref="FrameCorners"/> gives them, without an array: the drawing
+    /// reads them for every image of every frame.</summary>
+    public static bool TryGetFrameCorners(SceneObject obj, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft)
     {
-        if (!TryGetFrameSpace(obj, out var m, out var min, out var size)) return null;
+        if (!TryGetFrameSpace(obj, out var m, out var min, out var size))
+        {
+            topLeft = topRight = bottomRight = bottomLeft = default;
+            return false;
+        }
         var max = min + size;
-        return
-        [
-            Vector2.Transform(new Vector2(min.X, max.Y), m),
-            Vector2.Transform(max, m),
-            Vector2.Transform(new Vector2(max.X, min.Y), m),
-            Vector2.Transform(min, m),
-        ];
+        topLeft = Vector2.Transform(new Vector2(min.X, max.Y), m);
+        topRight = Vector2.Transform(max, m);
+        bottomRight = Vector2.Transform(new Vector2(max.X, min.Y), m);
+        bottomLeft = Vector2.Transform(min, m);
+        return true;
     }
 
     /// <summary>Frame-pixel bounds of any object in a UI tree, or null outside one.</summary>
     public static RectF? FrameRectOf(SceneObject obj)
     {
-        var c = FrameCornersOf(obj);
-        if (c is null) return null;
-        var lo = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var hi = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        if (!TryGetFrameCorners(obj, out var a, out var b, out var c, out var d)) return null;
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return RectF.FromMinMax(lo, hi);
     }
 

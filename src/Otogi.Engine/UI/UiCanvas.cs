@@ -7,47 +7,80 @@ namespace Otogi.Engine;
 /// </summary>
 public sealed class UiCanvas : Component
 {
-    public int SortingOrder { get; set; }
+    int sortingOrder;
 
-    // Live canvases, so the per-frame layout and dispatch need not walk the whole scene tree to find them.
-    static readonly List<UiCanvas> live = new();
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            SceneObject.TreeChanged();
+        }
+    }
 
-    static UiCanvas() => Runtime.Resetting += static () => live.Clear();
+    // Kept on the runtime's UI, so the per-frame layout and dispatch need not walk the whole scene tree to find them.
+    UiRegistry? registeredIn;
 
-    protected internal override void OnEnable() => live.Add(this);
-    protected internal override void OnDisable() => live.Remove(this);
+    protected internal override void OnEnable() => (registeredIn = SceneObject.Runtime!.Ui).Canvases.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        registeredIn?.Canvases.Remove(this);
+        registeredIn = null;
+    }
 
     /// <summary>Live root canvases of the current runtime's loaded scenes, bottom first.</summary>
     public static List<UiCanvas> Ordered() => Ordered(Runtime.Current);
 
-    public static List<UiCanvas> Ordered(Runtime runtime)
+    public static List<UiCanvas> Ordered(Runtime runtime) => [.. Current(runtime)];
+
+    /// <summary>What <see cref="Ordered(Runtime)"/> returns, without a copy: the list is the cache's own, valid
+    /// until the tree next changes. Layout, dispatch and drawing read it every frame.</summary>
+    internal static List<UiCanvas> Current(Runtime runtime) => runtime.Ui.OrderedCanvases();
+
+    /// <summary>By sorting order; equal orders keep tree order: the active scene's objects first, then those kept
+    /// across loads.</summary>
+    internal static void SortByDrawingOrder(List<UiCanvas> canvases)
     {
-        var list = new List<UiCanvas>();
-        foreach (var c in live)
-            if (c.IsActiveAndEnabled && c.SceneObject.Scene?.Runtime == runtime && IsRoot(c)) list.Add(c);
-        if (list.Count > 1)
+        // Insertion sort: a stable order over a handful of canvases.
+        for (int i = 1; i < canvases.Count; i++)
         {
-            // Equal sorting orders keep tree order: the active scene's objects first, then those kept across loads.
-            var keys = list.ToDictionary(static c => c, static c => TreeKey(c.SceneObject));
-            list.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : CompareKeys(keys[a], keys[b]));
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && Compare(canvases[j], c) > 0; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
         }
-        return list;
     }
 
-    static List<int> TreeKey(SceneObject o)
+    static int Compare(UiCanvas a, UiCanvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : CompareTreeOrder(a.SceneObject, b.SceneObject);
+
+    /// <summary>Tree order of two objects of the loaded scenes: the active scene first, then depth first.</summary>
+    static int CompareTreeOrder(SceneObject a, SceneObject b)
     {
-        var key = new List<int>();
-        for (var x = o; x is not null; x = x.Parent) key.Add(x.SiblingIndex);
-        key.Add(o.Scene is { } s && s == s.Runtime.Scenes.Kept ? 1 : 0);
-        key.Reverse();
-        return key;
+        if (a == b) return 0;
+        int ka = IsKept(a) ? 1 : 0, kb = IsKept(b) ? 1 : 0;
+        if (ka != kb) return ka.CompareTo(kb);
+        int da = Depth(a), db = Depth(b);
+        // Bring both to the same depth; an ancestor comes before its descendants.
+        var x = a; var y = b;
+        for (int d = da; d > db; d--) x = x.Parent!;
+        for (int d = db; d > da; d--) y = y.Parent!;
+        if (x == y) return da.CompareTo(db);
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        var siblings = x.Parent is { } p ? p.children : x.Scene?.roots;
+        return siblings is null ? 0 : siblings.IndexOf(x).CompareTo(siblings.IndexOf(y));
     }
 
-    static int CompareKeys(List<int> a, List<int> b)
+    static bool IsKept(SceneObject o) => o.Scene is { } s && s == s.Runtime.Scenes.Kept;
+
+    static int Depth(SceneObject o)
     {
-        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Count.CompareTo(b.Count);
+        int d = 0;
+        for (var x = o.Parent; x is not null; x = x.Parent) d++;
+        return d;
     }
 
     internal static bool IsRoot(UiCanvas c)

@@ -9,9 +9,8 @@ public readonly record struct DropdownItem(int Index, string Text, RectF Rect, b
 /// </summary>
 public sealed class UiDropdown : Component, ITapHandler
 {
-    static UiDropdown? open;
-
-    static UiDropdown() => Runtime.Resetting += () => open = null;
+    // The runtime whose list this one is open in.
+    UiRegistry? openIn;
 
     int value;
 
@@ -67,20 +66,25 @@ public sealed class UiDropdown : Component, ITapHandler
             label.Text = value >= 0 && value < Options.Count ? Options[value] : "";
     }
 
-    /// <summary>The dropdown whose list is open, if any (one at a time).</summary>
-    public static UiDropdown? Open => open is { IsActiveAndEnabled: true } d ? d : null;
+    /// <summary>The current runtime's dropdown whose list is open, if any (one at a time).</summary>
+    public static UiDropdown? Open => Runtime.HasCurrent ? Runtime.Current.Ui.OpenDropdown : null;
 
-    public bool IsOpen => Open == this;
+    public bool IsOpen => openIn?.OpenDropdown == this;
 
     public void Show()
     {
         if (!IsActiveAndEnabled) return;
-        open = this;
+        if (openIn?.OpenList == this) return;
+        var ui = SceneObject.Runtime!.Ui;
+        if (ui.OpenList is { } other) other.openIn = null;
+        ui.OpenList = this;
+        openIn = ui;
     }
 
     public void Hide()
     {
-        if (open == this) open = null;
+        if (openIn?.OpenList == this) openIn.OpenList = null;
+        openIn = null;
     }
 
     protected internal override void OnStart() => RefreshShownValue();

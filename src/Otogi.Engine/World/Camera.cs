@@ -9,9 +9,8 @@ namespace Otogi.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> live = new();
-
-    static Camera() => Runtime.Resetting += live.Clear;
+    // Kept on the runtime's world, in the order cameras were enabled.
+    WorldRegistry? registeredIn;
 
     public float OrthographicSize { get; set; } = AuthoredFrame.Height / AuthoredFrame.PixelsPerUnit / 2;
 
@@ -22,15 +21,15 @@ public sealed class Camera : Component
     /// order in which cameras were enabled.</summary>
     public static Camera? Main => Runtime.HasCurrent ? MainOf(Runtime.Current) : null;
 
-    public static Camera? MainOf(Runtime runtime)
-    {
-        foreach (var c in live)
-            if (c.IsActiveAndEnabled && c.SceneObject.Runtime == runtime) return c;
-        return null;
-    }
+    public static Camera? MainOf(Runtime runtime) => runtime.World.MainCamera;
 
-    protected internal override void OnEnable() => live.Add(this);
-    protected internal override void OnDisable() => live.Remove(this);
+    protected internal override void OnEnable() => (registeredIn = SceneObject.Runtime!.World).Cameras.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        registeredIn?.Cameras.Remove(this);
+        registeredIn = null;
+    }
 
     public Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
 
@@ -73,11 +72,7 @@ public sealed class Camera : Component
 /// The live one has the highest <see cref="Priority"/>; among equals, the one enabled (or prioritized) last.</summary>
 public sealed class VirtualCamera : Component
 {
-    static readonly List<VirtualCamera> live = new();
-    static long nextActivation;
-
-    static VirtualCamera() => Runtime.Resetting += live.Clear;
-
+    WorldRegistry? registeredIn;
     internal long activation;
 
     public int Priority { get; set; } = 10;
@@ -93,25 +88,22 @@ public sealed class VirtualCamera : Component
     public Vector2 ViewPosition => Position + ShakeOffset;
 
     /// <summary>Puts this camera ahead of others of the same priority.</summary>
-    public void Prioritize() => activation = ++nextActivation;
+    public void Prioritize()
+    {
+        if ((registeredIn ?? SceneObject.Runtime?.World) is { } world) activation = ++world.LastActivation;
+    }
 
     protected internal override void OnEnable()
     {
-        activation = ++nextActivation;
-        live.Add(this);
+        registeredIn = SceneObject.Runtime!.World;
+        activation = ++registeredIn.LastActivation;
+        registeredIn.VirtualCameras.Add(this);
     }
 
-    protected internal override void OnDisable() => live.Remove(this);
-
-    internal static VirtualCamera? Best(Runtime runtime)
+    protected internal override void OnDisable()
     {
-        VirtualCamera? best = null;
-        foreach (var v in live)
-        {
-            if (!v.IsActiveAndEnabled || v.SceneObject.Runtime != runtime) continue;
-            if (best is null || v.Priority > best.Priority || (v.Priority == best.Priority && v.activation > best.activation)) best = v;
-        }
-        return best;
+        registeredIn?.VirtualCameras.Remove(this);
+        registeredIn = null;
     }
 }
 
@@ -150,7 +142,7 @@ public sealed class CameraBrain : Component
     void Step(float dt)
     {
         if (GetComponent<Camera>() is not { } camera || SceneObject.Runtime is not { } runtime) return;
-        var best = VirtualCamera.Best(runtime);
+        var best = runtime.World.LiveVirtualCamera;
         if (best != ActiveVirtualCamera)
         {
             IsBlending = ActiveVirtualCamera is not null && best is not null && BlendTime > 0;

@@ -35,12 +35,20 @@ public static class WorldDrawList
 
     /// <summary>Replaces the contents of <paramref name="into"/> with this frame's sprites in drawing order,
     /// without the garbage of <see cref="Build(Runtime)"/>.</summary>
-    internal static void Fill(Runtime runtime, List<SpriteRenderer> into)
+    public static void Fill(Runtime runtime, List<SpriteRenderer> into)
     {
         into.Clear();
+        // The live renderers in tree order, kept on the runtime until the tree changes; pictures, orders and
+        // depths are read afresh.
+        var live = runtime.World.SpritesInTreeOrder(collect);
+        if (items.Length < live.Count) items = new Item[Math.Max(live.Count, items.Length * 2)];
         int count = 0;
-        foreach (var root in runtime.Scenes.Active.roots) Collect(root, ref count);
-        foreach (var root in runtime.Scenes.Kept.roots) Collect(root, ref count);
+        foreach (var r in live)
+        {
+            if (r.Sprite is null) continue;
+            items[count] = new(r, count, r.SortingOrder, r.Transform.Position.Z);
+            count++;
+        }
 
         // Most frames draw in tree order already (equal orders and depths); sort only when they do not.
         var order = ItemOrder.Instance;
@@ -60,20 +68,17 @@ public static class WorldDrawList
 
     /// <summary>Tree order, depth first. A renderer drawn in the world is active and enabled, so inactive
     /// subtrees hold none; a UI tree's sprites are the canvas's to draw, so its subtree is skipped whole.</summary>
-    static void Collect(SceneObject obj, ref int count)
+    static readonly Action<SceneObject, List<SpriteRenderer>> collect = Collect;
+
+    static void Collect(SceneObject obj, List<SpriteRenderer> live)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is UiCanvas { IsDestroyed: false }) return;
         for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not SpriteRenderer { IsActiveAndEnabled: true, Sprite: not null } r || r.IsDestroyed) continue;
-            if (count == items.Length) Array.Resize(ref items, count * 2);
-            items[count] = new(r, count, r.SortingOrder, r.Transform.Position.Z);
-            count++;
-        }
+            if (components[i] is SpriteRenderer { IsActiveAndEnabled: true } r && !r.IsDestroyed) live.Add(r);
         var children = obj.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], ref count);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], live);
     }
 }

@@ -105,8 +105,14 @@ public sealed class AudioDirector : SingletonBehaviour<AudioDirector>
 
         if (!Admute)
         {
+            // Loops over the sets themselves: this runs every frame, and the iterators would make garbage each time.
             if (bgmToggle is { } music)
-                foreach (var setting in AllSettings()) setting.audio!.mute = !music.IsOn;
+                foreach (var set in bgmsettings.Values)
+                {
+                    if (set?.bgms is not { } bgms) continue;
+                    foreach (var setting in bgms)
+                        if (setting?.audio is { IsDestroyed: false } audio) audio.mute = !music.IsOn;
+                }
             if (seToggel is { } effects && seAudioSource is { } se) se.mute = !effects.IsOn;
         }
 

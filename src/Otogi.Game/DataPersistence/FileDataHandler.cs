@@ -56,7 +56,8 @@ public sealed class FileDataHandler
         NewLine = "\n",
         // Map names may be Japanese: keep them readable instead of \u escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { SavedFieldsOnly } },
+        // Metadata made at build time: building it by reflection was most of a first load.
+        TypeInfoResolver = SaveJsonContext.Default.WithAddedModifier(SavedFieldsOnly),
     };
 
     public FileDataHandler(string dataDirPath, string dataFileName, bool useEncryption)
@@ -262,3 +263,7 @@ public sealed class FileDataHandler
         return null;
     }
 }
+
+[JsonSerializable(typeof(GameData))]
+[JsonSourceGenerationOptions(IncludeFields = true)]
+internal sealed partial class SaveJsonContext : JsonSerializerContext;

@@ -277,20 +277,27 @@ public sealed class GimmickManager : SingletonBehaviour<GimmickManager>
     /// <summary>The pressed sequence is exactly the answer.</summary>
     public bool OrderButtonJudge() => orderButtonIndex.SequenceEqual(answerIndex);
 
-    protected override void OnUpdate() => Judge().Forget("the puzzle judge");
+    protected override void OnUpdate()
+    {
+        // Checked here rather than in the task: an async call every frame costs its state machine each time.
+        if (Solved()) Solve().Forget("the puzzle judge");
+    }
 
-    async Task Judge()
+    bool Solved()
     {
         IsPresentGimmickScr = uiGroup is { Opacity: 1f };
-        if (ProgressDirector.I is not { } progress) return;
+        if (ProgressDirector.I is not { } progress) return false;
         // A locked puzzle can be played but not solved.
-        if (lockProgressKey != ProgressKey.None && !progress.IsDoneProgress(lockProgressKey)) return;
-        if (!IsPresentGimmickScr || progress.IsDoneProgress(targetProgressKey)) return;
+        if (lockProgressKey != ProgressKey.None && !progress.IsDoneProgress(lockProgressKey)) return false;
+        if (!IsPresentGimmickScr || progress.IsDoneProgress(targetProgressKey)) return false;
         // A key that can never be done must not solve the puzzle again every frame of the wait.
-        if (StopGimmick) return;
-        bool solved = gimmickType == GimmickType.order ? OrderButtonJudge() : SortButtonJudge();
-        if (!solved) return;
+        if (StopGimmick) return false;
+        return gimmickType == GimmickType.order ? OrderButtonJudge() : SortButtonJudge();
+    }
 
+    async Task Solve()
+    {
+        var progress = ProgressDirector.I!;
         StopGimmick = true;
         // Now, not at the panel's next frame: a touch in between would reach the stage.
         DisablePanel.I?.Disable();

@@ -70,7 +70,19 @@ public sealed class HintManager : SingletonBehaviour<HintManager>
 
     static bool Showed(int hintnum) => ProgressDirector.I?.ShowedHintAnswer(hintnum) ?? false;
 
-    static string StepName => (ProgressDirector.I?.NowProgressKey ?? ProgressKey.None).ToString();
+    static ProgressKey Step => ProgressDirector.I?.NowProgressKey ?? ProgressKey.None;
+
+    // The terms of the last step asked about: they are asked every frame, and the step changes seldom.
+    ProgressKey termsStep = (ProgressKey)(-1);
+    string hintTerm = "", answerTerm = "";
+
+    void TermsFor(ProgressKey step)
+    {
+        if (step == termsStep) return;
+        termsStep = step;
+        hintTerm = "hint/" + step;
+        answerTerm = "answer/" + step;
+    }
 
     /// <summary>The tap on either button: free texts open at once, the others after an earned reward.</summary>
     public void OnClickHintBtn(int hintnum)
@@ -91,10 +103,18 @@ public sealed class HintManager : SingletonBehaviour<HintManager>
     }
 
     /// <summary>The hint term of the current step.</summary>
-    public string GetHintID() => "hint/" + StepName;
+    public string GetHintID()
+    {
+        TermsFor(Step);
+        return hintTerm;
+    }
 
     /// <summary>The answer term of the current step.</summary>
-    public string GetAnswerTerm() => "answer/" + StepName;
+    public string GetAnswerTerm()
+    {
+        TermsFor(Step);
+        return answerTerm;
+    }
 
     /// <summary>The current step has a hint: its term's second-language text is longer than five characters.</summary>
     public bool IsHintExist()

@@ -1,7 +1,7 @@
 namespace Otogi.Game;
 
 /// <summary>One item kind known to the inventory, as kept in the saved record.</summary>
-public sealed partial class ItemConfig
+public sealed class ItemConfig
 {
     public ItemType itemType;
     public ProgressSwitch enalbleSwitch = new();

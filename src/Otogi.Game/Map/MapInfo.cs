@@ -1,7 +1,7 @@
 namespace Otogi.Game;
 
 /// <summary>A map's remembered camera position in its grid, as kept in the saved record.</summary>
-public sealed partial class MapInfo
+public sealed class MapInfo
 {
     public string mapName = "";
     public int currentIndexX;

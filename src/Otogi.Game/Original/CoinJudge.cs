@@ -31,7 +31,21 @@ public sealed class CoinJudge : Component
     [NonSerialized]
     public int TotalHowMatch;
 
-    protected override void OnUpdate() => TotalNum = TomodachiImages is { IsDestroyed: false, ActiveSelf: true } ? 2 : 1;
+    /// <summary>The money on offer, when the shop reads it from a counter (coins put down one by one); null when
+    /// something else calls <see cref="CalValues"/>. Judged again whenever the sum or the people to pay for change.</summary>
+    public NumCounter? offer;
+
+    // The offer and the people last judged; -1 before the first judgement.
+    int judgedYen = -1, judgedPeople = -1;
+
+    protected override void OnUpdate()
+    {
+        TotalNum = TomodachiImages is { IsDestroyed: false, ActiveSelf: true } ? 2 : 1;
+        if (offer is not { IsDestroyed: false } counter || (counter.counter == judgedYen && TotalNum == judgedPeople)) return;
+        judgedYen = counter.counter;
+        judgedPeople = TotalNum;
+        CalValues(counter.counter);
+    }
 
     /// <summary>Judges an offer of <paramref name="Yen"/>.</summary>
     public void CalValues(int Yen)

@@ -16,7 +16,7 @@ public sealed class TitleDirector : Component
     /// <summary>Opens the maker's social-media page.</summary>
     public UiButton? twitterBtn;
     public TitleBGMDirector? titleBGMDirector;
-    /// <summary>The caution dialog's group; the dialog itself is reached as <see cref="CautionScr.I"/>.</summary>
+    /// <summary>The caution dialog's group; the dialog itself is reached as <c>CautionScr.I</c>.</summary>
     public UiGroup? cautionScr;
     /// <summary>The maker's logo object of the title.</summary>
     public SceneObject? QuillowLogo;

@@ -47,6 +47,25 @@ public static class ContentValidator
         return new ValidationReport(ctx.Findings);
     }
 
+    /// <summary>The validate command: every slip of a content folder, in the loader's form (or as JSON); exit 1 on an error (on a warning
+    /// too with <paramref name="strict"/>), 2 when there is no folder.</summary>
+    public static int Run(string contentDir, bool json = false, bool strict = false)
+    {
+        if (!Directory.Exists(contentDir))
+        {
+            Console.Error.WriteLine($"no content folder at {contentDir}");
+            return 2;
+        }
+        var report = Validate(contentDir);
+        if (json) Console.WriteLine(report.ToJson());
+        else
+        {
+            foreach (var f in report.Findings) Console.Error.WriteLine(f.ToString());
+            Console.WriteLine(report.Summary);
+        }
+        return report.ErrorCount > 0 || (strict && report.WarningCount > 0) ? 1 : 0;
+    }
+
     /// <summary>A check that trips over content nobody foresaw says so and lets the others run.</summary>
     static void Guard(ValidationContext ctx, string what, Action check)
     {

@@ -10,35 +10,6 @@ namespace Otogi.Game;
 /// </summary>
 internal sealed class EventChecks(ValidationContext ctx, CheckedScene? scene)
 {
-    static readonly (EventActionType Kind, FieldInfo Field)[] recordFields = Enum.GetValues<EventActionType>()
-        .Select(k => (k, name: EventAction.FieldName(k)))
-        .Where(x => x.name is not null)
-        .Select(x => (x.k, typeof(EventAction).GetField(x.name!)!))
-        .ToArray();
-
-    /// <summary>The services each kind of step needs in its scene; without one the step fails when reached.</summary>
-    static readonly Dictionary<EventActionType, Type[]> services = new()
-    {
-        [EventActionType.fadeIn] = [typeof(FadeManager)],
-        [EventActionType.fadeout] = [typeof(FadeManager)],
-        [EventActionType.message] = [typeof(MessageWindow)],
-        [EventActionType.zoom] = [typeof(MapManager)],
-        [EventActionType.AutoZoomBack] = [typeof(MapManager)],
-        [EventActionType.changeMap] = [typeof(MapManager)],
-        [EventActionType.ChangeCameraCurrentIndex] = [typeof(MapManager)],
-        [EventActionType.itemGet] = [typeof(ItemManager), typeof(ItemWindow)],
-        [EventActionType.CollectionItemGet] = [typeof(ItemManager)],
-        [EventActionType.DismissItemWindow] = [typeof(ItemWindow)],
-        [EventActionType.PresentCloseUpPanel] = [typeof(CloseUpPanel)],
-        [EventActionType.OnClickBackButtonAction] = [typeof(MoveBtn)],
-        [EventActionType.ProgressFalse] = [typeof(ProgressDirector)],
-        [EventActionType.EndingSuccess] = [typeof(EndingDirector), typeof(GameDirector)],
-        [EventActionType.EndingFail] = [typeof(EndingDirector), typeof(GameDirector)],
-        [EventActionType.CameraMove] = [typeof(VCamManager)],
-        [EventActionType.ShakeCamera] = [typeof(VCamManager)],
-        [EventActionType.StoreReview] = [typeof(StoreReview)],
-    };
-
     readonly HashSet<Type> present = scene is null ? new() : scene.Objects().SelectMany(o => o.Components).Select(c => c.GetType()).ToHashSet();
 
     public void CheckScene()
@@ -166,7 +137,7 @@ internal sealed class EventChecks(ValidationContext ctx, CheckedScene? scene)
                 "choose the step's eventActionType, or remove the step", here);
             return;
         }
-        var ownName = EventAction.FieldName(kind)!;
+        var ownName = StepKinds.Of(kind)!.FieldName;
         var record = step.AuthoredAction();
         if (record is null)
         {
@@ -180,8 +151,8 @@ internal sealed class EventChecks(ValidationContext ctx, CheckedScene? scene)
         WarnIgnoredRecords(obj, step, field, here, kind);
         if (!EventActionRegistry.HasAction(kind, record))
             ctx.Error("step-record", obj, field, $"no action is built for {kind} steps: the run fails when it reaches it", "use another kind of step", here);
-        if (scene is not null && services.TryGetValue(kind, out var needs))
-            foreach (var need in needs)
+        if (scene is not null)
+            foreach (var need in StepKinds.Of(kind)!.Needs)
                 if (!present.Contains(need))
                     ctx.Error("service-missing", obj, field, $"a {kind} step needs a {need.Name} in the scene; without one it fails when reached",
                         $"add a {need.Name} to the scene", here);
@@ -198,7 +169,7 @@ internal sealed class EventChecks(ValidationContext ctx, CheckedScene? scene)
     }
 
     static IEnumerable<(EventActionType Kind, FieldInfo Field)> Records(EventAction step) =>
-        recordFields.Where(r => r.Field.GetValue(step) is not null);
+        StepKinds.All.Where(k => k.Field.GetValue(step) is not null).Select(k => (k.Kind, k.Field));
 
     void CheckRecord(SceneObject? obj, object record, string field, At[] here)
     {

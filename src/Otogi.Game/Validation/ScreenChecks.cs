@@ -37,7 +37,7 @@ internal static class ScreenChecks
                     new At(manager, "DefaultMapName"), manager);
             }
             foreach (var map in scene.All<Map>())
-                if (!maps.Values.Contains(map))
+                if (!maps.ContainsValue(map))
                     ctx.Warning("map", map.SceneObject, "Map", $"the map '{map.SceneObject.Name}' is not in the MapManager's registry, so the camera never goes there and it is never hidden",
                         $"add {map.SceneObject.Name}: {{ref: {map.SceneObject.Path}}} to the MapManager's maps", map);
         }

@@ -62,7 +62,7 @@ internal static class TextChecks
                         $"the {codes[i]} text's furigana markup is broken: {problem}; it shows as written, braces and all",
                         "write furigana as {base|reading}, and a brace as {{ or }}"));
                 if (ctx.Font is { } font && Lacking(font, Ruby.Parse(text, null)) is { Length: > 0 } lack)
-                    ctx.Add(new Finding(Severity.Warning, "glyph", place.File, place.Line, place.Column, term, "", 
+                    ctx.Add(new Finding(Severity.Warning, "glyph", place.File, place.Line, place.Column, term, "",
                         $"the {codes[i]} text has characters the bundled font lacks ({lack}); they are not drawn",
                         "write them with characters the font has (no emoji; common kanji), or bundle a font that has them"));
             }

@@ -118,7 +118,7 @@ public sealed class Walkthrough
         var errors = new List<string>();
         var steps = new List<WalkthroughStep>();
         var yaml = new YamlStream();
-        var parser = YamlLimits.Guard(new Parser(new StringReader(text)));
+        var parser = YamlLimits.Guard(new Parser(new StringReader(text)), documentModel: true);
         try { yaml.Load(parser); }
         catch (YamlException ex)
         {

@@ -121,7 +121,7 @@ public sealed class WalkthroughRunner : IDisposable
         return runner.Run(walkthrough);
     }
 
-    IReadOnlyList<string> LastLog()
+    List<string> LastLog()
     {
         var log = Host.Log;
         return log.Skip(Math.Max(0, log.Count - LogLinesKept)).Select(l => l.ToString()).ToList();

@@ -8,9 +8,9 @@ public class AudioSourceTests
 {
     static (Runtime rt, SilentAudioBackend backend, AudioSource source) Setup(float clipSeconds = 1f, bool loop = false)
     {
-        var rt = Rig.NewRuntime();
+        var rt = HostRig.NewRuntime();
         var backend = (SilentAudioBackend)rt.Services.Audio;
-        var source = Rig.Root(rt, "Speaker").AddComponent<AudioSource>();
+        var source = rt.Root("Speaker").AddComponent<AudioSource>();
         source.clip = new AudioClip("audio/test.wav", clipSeconds);
         source.loop = loop;
         return (rt, backend, source);
@@ -23,11 +23,11 @@ public class AudioSourceTests
         using var _rt = rt;
         source.Play();
         Assert.True(source.isPlaying);
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Assert.Equal(0.5, source.time, 3);
-        Rig.Frames(rt, 28);
+        rt.Frames(28);
         Assert.True(source.isPlaying);
-        Rig.Frames(rt, 3);
+        rt.Frames(3);
         Assert.False(source.isPlaying);
         Assert.Equal(0, source.time);
     }
@@ -38,13 +38,13 @@ public class AudioSourceTests
         var (rt, _, source) = Setup(1f, loop: true);
         using var _rt = rt;
         source.Play();
-        Rig.Frames(rt, 150);
+        rt.Frames(150);
         Assert.True(source.isPlaying);
         Assert.Equal(0.5, source.time, 3);
         source.loop = false;
-        Rig.Frames(rt, 25);
+        rt.Frames(25);
         Assert.True(source.isPlaying);
-        Rig.Frames(rt, 6);
+        rt.Frames(6);
         Assert.False(source.isPlaying);
     }
 
@@ -55,7 +55,7 @@ public class AudioSourceTests
         using var _rt = rt;
         rt.Time.TimeScale = 0.25f;
         source.Play();
-        Rig.Frames(rt, 61);
+        rt.Frames(61);
         Assert.False(source.isPlaying);
     }
 
@@ -65,16 +65,16 @@ public class AudioSourceTests
         var (rt, _, source) = Setup(1f);
         using var _rt = rt;
         source.Play();
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         source.Pause();
         Assert.False(source.isPlaying);
-        Rig.Frames(rt, 120);
+        rt.Frames(120);
         Assert.Equal(0.5, source.time, 3);
         source.UnPause();
         Assert.True(source.isPlaying);
-        Rig.Frames(rt, 28);
+        rt.Frames(28);
         Assert.True(source.isPlaying);
-        Rig.Frames(rt, 3);
+        rt.Frames(3);
         Assert.False(source.isPlaying);
     }
 
@@ -86,12 +86,12 @@ public class AudioSourceTests
         source.time = 1.5;
         source.Play();
         Assert.Equal(1.5, backend.Started[^1].Position, 6);
-        Rig.Frames(rt, 31);
+        rt.Frames(31);
         Assert.False(source.isPlaying);
 
         source.Play();
         Assert.Equal(0, backend.Started[^1].Position);
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         source.Stop();
         Assert.False(source.isPlaying);
         Assert.Equal(0, source.time);
@@ -115,10 +115,10 @@ public class AudioSourceTests
         source.volume = 1f; // a change reaches the one-shots that are playing
         Assert.Equal(new[] { 0.4f, 1f }, backend.Voices.Select(v => v.Volume));
 
-        Rig.Frames(rt, 20);
+        rt.Frames(20);
         Assert.True(source.isPlaying);
         Assert.Single(backend.Voices); // the short one-shot gave its voice back
-        Rig.Frames(rt, 42);
+        rt.Frames(42);
         Assert.False(source.isPlaying);
         Assert.Empty(backend.Voices);
     }
@@ -144,7 +144,7 @@ public class AudioSourceTests
     [Fact]
     public void Deactivating_stops_the_source_and_play_on_awake_starts_it_on_activation()
     {
-        var rt = Rig.NewRuntime();
+        var rt = HostRig.NewRuntime();
         using var _rt = rt;
         var obj = new SceneObject("Music");
         var source = obj.AddComponent<AudioSource>();

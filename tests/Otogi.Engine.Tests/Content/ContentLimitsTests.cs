@@ -72,6 +72,20 @@ public sealed class ContentLimitsTests : IDisposable
         Assert.Contains(bomb.Errors, e => e.Message.Contains("stands for more than"));
     }
 
+    [Theory]
+    [MemberData(nameof(SmallReaders))]
+    public void Term_tables_and_timelines_refuse_an_alias_to_a_value_not_finished_above_it(string reader, Func<string, ContentException> load)
+    {
+        _ = reader;
+        // An alias ahead of its anchor used as a key: before the refusal, the document model's key comparisons
+        // recursed until the stack overflowed and the process died.
+        var ahead = load("tracks: []\nterms:\n  {*k : &k x}\n");
+        Assert.Contains(ahead.Errors, e => (e.Line, e.Column) == (3, 4) && e.Message.Contains("the alias *k repeats no value finished above it"));
+
+        var inside = load("tracks: &t [*t]\nterms: &t {k: *t}\n");
+        Assert.Contains(inside.Errors, e => e.Line == 1 && e.Message.Contains("the alias *t repeats no value"));
+    }
+
     [Fact]
     public void A_record_nested_within_the_limit_still_loads()
     {

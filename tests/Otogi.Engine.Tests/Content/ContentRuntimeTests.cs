@@ -14,7 +14,7 @@ public sealed class ContentRuntimeTests : IDisposable
     {
         content.Write("scenes/Title.yaml", "children:\n  - name: Logo\n    components:\n      - type: LoaderCounter\n");
         content.Write("scenes/Broken.yaml", "- name: X\n  components:\n    - type: NoSuchThing\n");
-        using var runtime = new Runtime(new RuntimeOptions { ContentDir = content.Dir, DataDir = Path.Combine(content.Dir, "save") });
+        using var runtime = HostRig.NewRuntime(contentDir: content.Dir, dataDir: Path.Combine(content.Dir, "save"));
 
         var store = runtime.Content;
         Assert.Same(store, ContentStore.For(runtime));

@@ -10,7 +10,7 @@ public class KeysAndNotificationTests
     {
         using var rt = TestWorld.NewRuntime();
         var seen = new List<(bool down, bool held, bool up)>();
-        void Frame() { rt.RunFrame(TestWorld.Frame); seen.Add((Input.GetKeyDown(Key.Escape), Input.GetKey(Key.Escape), Input.GetKeyUp(Key.Escape))); }
+        void Frame() { rt.RunFrame(RuntimeFrames.Frame); seen.Add((Input.GetKeyDown(Key.Escape), Input.GetKey(Key.Escape), Input.GetKeyUp(Key.Escape))); }
 
         Frame();
         rt.Input.SetKey(Key.Escape, true);
@@ -41,7 +41,7 @@ public class KeysAndNotificationTests
         off.SetActive(false);
         rt.Scenes.Active.AddRoot(live);
         rt.Scenes.Active.AddRoot(off);
-        rt.RunFrame(TestWorld.Frame);
+        rt.RunFrame(RuntimeFrames.Frame);
 
         rt.SendPause(true);
         rt.SendPause(false);

@@ -24,12 +24,11 @@ public sealed class Probe : Component
 
 public static class TestWorld
 {
-    public const double Frame = 1.0 / 60;
-
+    /// <summary>A bare host's runtime, with the probe journal emptied.</summary>
     public static Runtime NewRuntime()
     {
         Probe.Journal.Clear();
-        return new Runtime(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "otogi-tests", Guid.NewGuid().ToString("N")) });
+        return HostRig.NewRuntime();
     }
 
     public static SceneObject WithProbe(string name, string? tag = null)
@@ -37,10 +36,5 @@ public static class TestWorld
         var o = new SceneObject(name);
         o.AddComponent(new Probe { tag = tag ?? name });
         return o;
-    }
-
-    public static void Frames(this Runtime rt, int n)
-    {
-        for (int i = 0; i < n; i++) rt.RunFrame(Frame);
     }
 }

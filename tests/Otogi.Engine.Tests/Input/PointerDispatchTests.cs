@@ -24,6 +24,27 @@ public class PointerDispatchTests
         return (rt, button, group, world, clicks);
     }
 
+    [Fact]
+    public void A_runtime_keeps_its_cameras_and_canvases_while_another_starts_and_ends()
+    {
+        var (first, _, _, _, clicks) = Covered(blocks: false, interactable: true);
+        using (first)
+        {
+            var firstCamera = Camera.MainOf(first);
+            using (var second = TestWorld.NewRuntime())
+            {
+                var secondCamera = second.MainCamera();
+                second.Canvas();
+                Assert.Same(secondCamera, Camera.MainOf(second));
+                Assert.Single(UiCanvas.Ordered(second));
+            }
+            Assert.NotNull(firstCamera);
+            Assert.Same(firstCamera, Camera.MainOf(first));
+            first.Tap(Centre);
+            Assert.Single(clicks);
+        }
+    }
+
     [Theory]
     [InlineData(true, true, false)]   // the panel blocks input: nothing below hears the tap
     [InlineData(true, false, false)]  // blocking but not interactable still swallows the tap

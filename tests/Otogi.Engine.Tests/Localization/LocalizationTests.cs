@@ -158,7 +158,7 @@ public class LocalizedTextTests
 
     static (Runtime rt, TextLabel label, LocalizedText text) Setup(string term)
     {
-        var rt = Rig.NewRuntime();
+        var rt = HostRig.NewRuntime();
         Localization.Current.LoadText(Table, "terms.yaml");
         var obj = new SceneObject("Title");
         var label = obj.AddComponent<TextLabel>();
@@ -224,18 +224,18 @@ public class LocalizedTextTests
         var content = Path.Combine(Path.GetTempPath(), "otogi-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "localization"));
         File.WriteAllText(Path.Combine(content, "localization", "terms.yaml"), Table);
-        using (new Runtime(new RuntimeOptions { ContentDir = content, DataDir = content }))
+        using (HostRig.NewRuntime(contentDir: content, dataDir: content))
         {
             Assert.True(Localization.Current.SetLanguage("en")); // reads the table first
             Assert.Equal("Escape", Localization.Current.GetTranslation("title"));
         }
-        using (new Runtime(new RuntimeOptions { ContentDir = content, DataDir = content }))
+        using (HostRig.NewRuntime(contentDir: content, dataDir: content))
         {
             Assert.False(Localization.Current.IsLoaded);
             Assert.Equal("ja", Localization.Current.CurrentLanguageCode);
         }
         File.WriteAllText(Path.Combine(content, "localization", "terms.yaml"), "languages: nope");
-        using (var rt = new Runtime(new RuntimeOptions { ContentDir = content, DataDir = content }))
+        using (var rt = HostRig.NewRuntime(contentDir: content, dataDir: content))
         {
             Assert.Null(Localization.Current.GetTranslation("title"));
             Assert.Contains(rt.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("terms.yaml:1"));

@@ -45,7 +45,7 @@ public class StandInAdTests
     static (Runtime rt, StandInAdNetwork network) Desktop(float countdown = 2f)
     {
         var network = new StandInAdNetwork { CountdownSeconds = countdown };
-        var rt = new Runtime(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "otogi-tests", Guid.NewGuid().ToString("N")), Services = new PlatformServices { Ads = network } });
+        var rt = HostRig.NewRuntime(services: new PlatformServices { Ads = network });
         return (rt, network);
     }
 
@@ -61,7 +61,7 @@ public class StandInAdTests
         return (ad, journal);
     }
 
-    static int FramesFor(double seconds) => (int)Math.Round(seconds / TestWorld.Frame);
+    static int FramesFor(double seconds) => (int)Math.Round(seconds / RuntimeFrames.Frame);
 
     [Theory]
     [InlineData(0.5, false)]

@@ -33,7 +33,7 @@ public class CallRecordTests
             _ = pictures.LoadAsync("https://example.test/p.png");
             _ = review.RequestReviewFlowAsync();
             _ = consent.RequestInfoUpdateAsync(new ConsentRequest());
-            if (i % 100 == 0) rt.RunFrame(TestWorld.Frame);
+            if (i % 100 == 0) rt.RunFrame(RuntimeFrames.Frame);
         }
 
         Assert.True(ads.Calls.Count <= 2 * ads.Calls.Kept, $"{ads.Calls.Count} ad calls kept");

@@ -53,11 +53,7 @@ public class StandInLookTests
         }
     }
 
-    static Runtime NewRuntime(StandInLook? look) => new(new RuntimeOptions
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "otogi-tests", Guid.NewGuid().ToString("N")),
-        Services = new PlatformServices { StandInLook = look },
-    });
+    static Runtime NewRuntime(StandInLook? look) => HostRig.NewRuntime(services: new PlatformServices { StandInLook = look });
 
     [Theory]
     [MemberData(nameof(Kinds))]

@@ -33,7 +33,7 @@ public class WebPictureTests
     {
         for (int i = 0; i < maxFrames && !task.IsCompleted; i++)
         {
-            rt.RunFrame(TestWorld.Frame);
+            rt.RunFrame(RuntimeFrames.Frame);
             Thread.Sleep(2);
         }
         Assert.True(task.IsCompleted, "the load did not end in time");

@@ -2,14 +2,7 @@ namespace Otogi.Engine.Tests.Text;
 
 public class FontMetricsTests
 {
-    static readonly string FontPath = Path.Combine(RepositoryRoot(), "content", "fonts", "VL-PGothic-Regular.ttf");
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Otogi.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
+    static readonly string FontPath = Path.Combine(TestContent.Shipped, "fonts", "VL-PGothic-Regular.ttf");
 
     [Fact]
     public void Bundled_font_maps_the_characters_the_game_shows()

@@ -148,8 +148,8 @@ public class TimelinePlayerTests
 
     static (Runtime rt, TimelinePlayer player, SceneObject box, SceneObject spark) Setup()
     {
-        var rt = Rig.NewRuntime();
-        var root = Rig.Root(rt, "Stage");
+        var rt = HostRig.NewRuntime();
+        var root = rt.Root("Stage");
         var box = new SceneObject("Box");
         box.SetParent(root);
         var spark = new SceneObject("Spark");
@@ -172,23 +172,23 @@ public class TimelinePlayerTests
         Assert.Equal(Vector3.Zero, box.Transform.LocalPosition);
         Assert.False(spark.ActiveSelf); // the first frame is applied at once
 
-        Rig.Frames(rt, 15);
+        rt.Frames(15);
         Assert.Equal(0.25, player.time, 4);
         Assert.True(spark.ActiveSelf);
         Assert.Equal(1.5f, box.Transform.LocalPosition.X, 3);
-        Rig.Frames(rt, 15);
+        rt.Frames(15);
         Assert.False(spark.ActiveSelf);
 
-        Rig.Frames(rt, 29);
+        rt.Frames(29);
         Assert.Equal(TimelineState.Playing, player.state);
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(TimelineState.Stopped, player.state);
         Assert.Equal(1.0, player.time);
         Assert.Equal(new Vector3(6, 0, 0), box.Transform.LocalPosition);
         Assert.Equal(1, finished);
 
         box.Transform.LocalPosition = Vector3.Zero;
-        Rig.Frames(rt, 10);
+        rt.Frames(10);
         Assert.Equal(Vector3.Zero, box.Transform.LocalPosition); // a finished player no longer drives its objects
     }
 
@@ -199,11 +199,11 @@ public class TimelinePlayerTests
         using var _rt = rt;
         rt.Time.TimeScale = 0.5f;
         player.Play();
-        Rig.Frames(rt, 60);
+        rt.Frames(60);
         Assert.Equal(0.5, player.time, 3);
         Assert.Equal(3f, box.Transform.LocalPosition.X, 2);
         player.Stop();
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Assert.Equal(TimelineState.Stopped, player.state);
         Assert.Equal(0, player.time);
         Assert.Equal(3f, box.Transform.LocalPosition.X, 2);
@@ -219,7 +219,7 @@ public class TimelinePlayerTests
         Assert.Equal(1.8f, box.Transform.LocalPosition.X, 3);
         Assert.Equal(TimelineState.Stopped, player.state);
         player.Play();
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         player.Play();
         Assert.Equal(0, player.time);
         Assert.Equal(0f, box.Transform.LocalPosition.X);
@@ -232,7 +232,7 @@ public class TimelinePlayerTests
         using var _rt = rt;
         SceneObject.Destroy(spark);
         player.Play();
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Assert.Contains(rt.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("no object 'Box/Spark'"));
         Assert.Equal(3f, box.Transform.LocalPosition.X, 2);
     }

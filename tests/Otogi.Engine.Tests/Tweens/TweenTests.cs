@@ -19,8 +19,8 @@ public class TweenTests
     [MemberData(nameof(Kinds))]
     public void Each_kind_reaches_its_end_value_at_its_duration_and_not_before(string kind)
     {
-        using var rt = Rig.NewRuntime();
-        var parent = Rig.Root(rt, "Parent");
+        using var rt = HostRig.NewRuntime();
+        var parent = rt.Root("Parent");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         var obj = new SceneObject("Obj");
         obj.SetParent(parent);
@@ -56,10 +56,10 @@ public class TweenTests
             _ => throw new ArgumentException(kind),
         };
 
-        Rig.Frames(rt, 29);
+        rt.Frames(29);
         Assert.True(tween.IsActive);
         Assert.False(atEnd());
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
         Assert.False(tween.IsActive);
         Assert.True(tween.IsComplete);
         Assert.True(atEnd());
@@ -68,12 +68,12 @@ public class TweenTests
     [Fact]
     public void Halfway_the_default_ease_is_out_quad_and_a_set_ease_is_used()
     {
-        using var rt = Rig.NewRuntime();
-        var a = Rig.Root(rt, "A");
-        var b = Rig.Root(rt, "B");
+        using var rt = HostRig.NewRuntime();
+        var a = rt.Root("A");
+        var b = rt.Root("B");
         Tweens.LocalMove(a.Transform, new Vector3(100, 0, 0), 1f);
         Tweens.LocalMove(b.Transform, new Vector3(100, 0, 0), 1f).SetEase(Ease.InQuad);
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Near(75f, a.Transform.LocalPosition.X, 0.01f);
         Near(25f, b.Transform.LocalPosition.X, 0.01f);
     }
@@ -81,19 +81,19 @@ public class TweenTests
     [Fact]
     public void Yoyo_loops_flip_direction_and_end_back_at_the_start()
     {
-        using var rt = Rig.NewRuntime();
-        var o = Rig.Root(rt);
+        using var rt = HostRig.NewRuntime();
+        var o = rt.Root("Obj");
         o.Transform.LocalPosition = new Vector3(1, 0, 0);
         var t = Tweens.LocalMove(o.Transform, new Vector3(5, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Near(3f, o.Transform.LocalPosition.X, 0.01f);
-        Rig.Frames(rt, 45);
+        rt.Frames(45);
         float goingBack = o.Transform.LocalPosition.X;
         Near(4f, goingBack, 0.01f);
-        Rig.Frames(rt, 15);
+        rt.Frames(15);
         Assert.True(o.Transform.LocalPosition.X < goingBack);
         Near(3f, o.Transform.LocalPosition.X, 0.01f);
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Assert.True(t.IsComplete);
         Assert.Equal(2, t.CompletedLoops);
         Assert.Equal(new Vector3(1, 0, 0), o.Transform.LocalPosition);
@@ -102,15 +102,15 @@ public class TweenTests
     [Fact]
     public void Restart_loops_jump_back_and_incremental_loops_keep_adding()
     {
-        using var rt = Rig.NewRuntime();
-        var r = Rig.Root(rt, "R");
-        var inc = Rig.Root(rt, "I");
+        using var rt = HostRig.NewRuntime();
+        var r = rt.Root("R");
+        var inc = rt.Root("I");
         Tweens.LocalMove(r.Transform, new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(3);
         var ti = Tweens.LocalMove(inc.Transform, new Vector3(2, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(3, LoopType.Incremental);
-        Rig.Frames(rt, 75);
+        rt.Frames(75);
         Near(1f, r.Transform.LocalPosition.X, 0.01f);
         Near(2.5f, inc.Transform.LocalPosition.X, 0.01f);
-        Rig.Frames(rt, 105);
+        rt.Frames(105);
         Assert.Equal(new Vector3(4, 0, 0), r.Transform.LocalPosition);
         Near(6f, inc.Transform.LocalPosition.X);
         Assert.True(ti.IsComplete);
@@ -119,12 +119,12 @@ public class TweenTests
     [Fact]
     public void Endless_loops_keep_going_and_a_completing_kill_ends_the_current_iteration()
     {
-        using var rt = Rig.NewRuntime();
-        var o = Rig.Root(rt);
+        using var rt = HostRig.NewRuntime();
+        var o = rt.Root("Obj");
         int completes = 0;
         var t = Tweens.LocalRotate(o.Transform, new Vector3(0, 0, 360), 0.5f, RotateMode.WholeTurns)
             .SetRelative().SetEase(Ease.Linear).SetLoops(-1).OnComplete(() => completes++);
-        Rig.Seconds(rt, 10.25);
+        rt.Seconds(10.25);
         Assert.True(t.IsActive);
         Assert.Equal(20, t.CompletedLoops);
         Near(180f, o.Transform.LocalEulerAngles.Z, 0.1f);
@@ -138,13 +138,13 @@ public class TweenTests
     [InlineData(true)]
     public void Kill_leaves_the_value_or_jumps_to_the_end_and_fires_complete_only_when_completing(bool complete)
     {
-        using var rt = Rig.NewRuntime();
-        var o = Rig.Root(rt);
+        using var rt = HostRig.NewRuntime();
+        var o = rt.Root("Obj");
         var log = new List<string>();
         var t = Tweens.LocalMove(o.Transform, new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear)
             .OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
         var task = t.AsTask();
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         t.Kill(complete);
         Assert.False(t.IsActive);
         Assert.Equal(complete, t.IsComplete);
@@ -153,7 +153,7 @@ public class TweenTests
         Assert.Equal(complete ? new[] { "complete", "kill" } : new[] { "kill" }, log);
 
         var before = o.Transform.LocalPosition;
-        Rig.Frames(rt, 60);
+        rt.Frames(60);
         Assert.Equal(before, o.Transform.LocalPosition);
         Assert.True(task.IsCompletedSuccessfully);
         t.Kill(true);
@@ -163,8 +163,8 @@ public class TweenTests
     [Fact]
     public void Completing_a_yoyo_of_two_loops_lands_on_the_start_and_an_unstarted_tween_reads_its_start_first()
     {
-        using var rt = Rig.NewRuntime();
-        var o = Rig.Root(rt);
+        using var rt = HostRig.NewRuntime();
+        var o = rt.Root("Obj");
         o.Transform.LocalScale = new Vector3(3);
         var yoyo = Tweens.Scale(o.Transform, 1f, 1f).SetLoops(2, LoopType.Yoyo);
         yoyo.Kill(complete: true);
@@ -178,15 +178,15 @@ public class TweenTests
     [Fact]
     public void Killing_by_target_ends_only_that_targets_tweens()
     {
-        using var rt = Rig.NewRuntime();
-        var a = Rig.Root(rt, "A");
-        var b = Rig.Root(rt, "B");
+        using var rt = HostRig.NewRuntime();
+        var a = rt.Root("A");
+        var b = rt.Root("B");
         var source = a.AddComponent<AudioSource>();
         var move = Tweens.LocalMove(a.Transform, Vector3.One, 1f);
         var scale = Tweens.Scale(a.Transform, 2f, 1f);
         var fade = Tweens.Fade(source, 0f, 1f);
         var other = Tweens.LocalMove(b.Transform, Vector3.One, 1f);
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
 
         Assert.Equal(2, Tweens.Kill(a.Transform));
         Assert.False(move.IsActive);
@@ -204,36 +204,36 @@ public class TweenTests
     [Fact]
     public void Time_scale_slows_scaled_tweens_and_leaves_unscaled_ones()
     {
-        using var rt = Rig.NewRuntime();
+        using var rt = HostRig.NewRuntime();
         rt.Time.TimeScale = 0.5f;
         float scaled = 0, unscaled = 0;
         var ts = Tweens.Value(0, 1, 1f, v => scaled = v).SetEase(Ease.Linear);
         var tu = Tweens.Value(0, 1, 1f, v => unscaled = v).SetEase(Ease.Linear).SetUnscaled();
-        Rig.Frames(rt, 60);
+        rt.Frames(60);
         Near(0.5f, scaled, 0.01f);
         Assert.Equal(1f, unscaled);
         Assert.True(ts.IsActive);
         Assert.True(tu.IsComplete);
-        Rig.Frames(rt, 60);
+        rt.Frames(60);
         Assert.True(ts.IsComplete);
     }
 
     [Fact]
     public void A_tween_on_a_destroyed_object_ends_quietly()
     {
-        using var rt = Rig.NewRuntime();
-        var o = Rig.Root(rt);
+        using var rt = HostRig.NewRuntime();
+        var o = rt.Root("Obj");
         bool completed = false, killed = false;
         var t = Tweens.LocalMove(o.Transform, Vector3.One, 1f).OnComplete(() => completed = true).OnKill(() => killed = true);
         var linked = Tweens.Value(0, 1, 1f, _ => { }).SetLink(o);
-        var survivor = Rig.Root(rt, "Survivor");
+        var survivor = rt.Root("Survivor");
         var group = survivor.AddComponent<UiGroup>();
         var fade = Tweens.Fade(group, 0f, 1f);
         var task = t.AsTask();
-        Rig.Frames(rt, 5);
+        rt.Frames(5);
         SceneObject.Destroy(o);
         SceneObject.Destroy(group);
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
         Assert.False(fade.IsActive);
         Assert.False(t.IsActive);
         Assert.False(linked.IsActive);
@@ -246,8 +246,8 @@ public class TweenTests
     [Fact]
     public void Awaiting_a_tween_resumes_on_the_frame_loop_in_the_frame_it_ends()
     {
-        using var rt = Rig.NewRuntime();
-        var o = Rig.Root(rt);
+        using var rt = HostRig.NewRuntime();
+        var o = rt.Root("Obj");
         long resumedFrame = -1;
         Vector3 seen = default;
         async Task Run()
@@ -257,9 +257,9 @@ public class TweenTests
             seen = o.Transform.LocalPosition;
         }
         Run().Forget();
-        Rig.Frames(rt, 29);
+        rt.Frames(29);
         Assert.Equal(-1, resumedFrame);
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(30, resumedFrame);
         Assert.Equal(new Vector3(0, 5, 0), seen);
 
@@ -267,46 +267,46 @@ public class TweenTests
         async Task RunKilled(Tween t) { await t.AsTask(); killedFrame = rt.Time.FrameCount; }
         var k = Tweens.LocalMove(o.Transform, Vector3.Zero, 5f);
         RunKilled(k).Forget();
-        Rig.Frames(rt, 2);
+        rt.Frames(2);
         k.Kill();
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(33, killedFrame);
     }
 
     [Fact]
     public void Delay_holds_the_start_and_the_start_value_is_read_when_the_tween_begins()
     {
-        using var rt = Rig.NewRuntime();
-        var o = Rig.Root(rt);
+        using var rt = HostRig.NewRuntime();
+        var o = rt.Root("Obj");
         var t = Tweens.LocalMove(o.Transform, new Vector3(10, 0, 0), 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
-        Rig.Frames(rt, 15);
+        rt.Frames(15);
         o.Transform.LocalPosition = new Vector3(6, 0, 0);
-        Rig.Frames(rt, 15);
+        rt.Frames(15);
         Near(6f, o.Transform.LocalPosition.X, 0.01f);
-        Rig.Frames(rt, 15);
+        rt.Frames(15);
         Near(8f, o.Transform.LocalPosition.X, 0.01f);
-        Rig.Frames(rt, 15);
+        rt.Frames(15);
         Assert.True(t.IsComplete);
     }
 
     [Fact]
     public void Relative_tweens_add_to_the_start_and_rotation_modes_choose_the_path()
     {
-        using var rt = Rig.NewRuntime();
-        var rel = Rig.Root(rt, "Rel");
+        using var rt = HostRig.NewRuntime();
+        var rel = rt.Root("Rel");
         rel.Transform.LocalPosition = new Vector3(1, 1, 0);
         Tweens.LocalMove(rel.Transform, new Vector3(2, 0, 0), 0.5f).SetRelative();
 
-        var whole = Rig.Root(rt, "Whole");
+        var whole = rt.Root("Whole");
         Tweens.LocalRotate(whole.Transform, new Vector3(0, 0, 720), 1f, RotateMode.WholeTurns).SetEase(Ease.Linear);
-        var shortWay = Rig.Root(rt, "Short");
+        var shortWay = rt.Root("Short");
         shortWay.Transform.LocalEulerAngles = new Vector3(0, 0, 10);
         Tweens.LocalRotate(shortWay.Transform, new Vector3(0, 0, 350), 1f).SetEase(Ease.Linear);
 
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Near(360f, whole.Transform.LocalEulerAngles.Z, 0.5f);
         Near(0f, shortWay.Transform.LocalEulerAngles.Z, 0.5f); // through 0, not through 180
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Assert.Equal(new Vector3(3, 1, 0), rel.Transform.LocalPosition);
         Assert.Equal(720f, whole.Transform.LocalEulerAngles.Z);
         Assert.Equal(350f, shortWay.Transform.LocalEulerAngles.Z);
@@ -315,15 +315,15 @@ public class TweenTests
     [Fact]
     public void Punch_swings_past_the_start_and_ends_on_it_elasticity_zero_stays_on_the_punch_side()
     {
-        using var rt = Rig.NewRuntime();
-        var springy = Rig.Root(rt, "Springy");
-        var stiff = Rig.Root(rt, "Stiff");
+        using var rt = HostRig.NewRuntime();
+        var springy = rt.Root("Springy");
+        var stiff = rt.Root("Stiff");
         var t = Tweens.PunchScale(springy.Transform, new Vector3(0.5f), 1f, vibrato: 5, elasticity: 10f);
         Tweens.PunchScale(stiff.Transform, new Vector3(0.5f), 1f, vibrato: 5, elasticity: 0f);
         float springyMin = 1, springyMax = 1, stiffMin = 1;
         for (int i = 0; i < 59; i++)
         {
-            Rig.Frames(rt, 1);
+            rt.Frames(1);
             springyMin = MathF.Min(springyMin, springy.Transform.LocalScale.X);
             springyMax = MathF.Max(springyMax, springy.Transform.LocalScale.X);
             stiffMin = MathF.Min(stiffMin, stiff.Transform.LocalScale.X);
@@ -331,7 +331,7 @@ public class TweenTests
         Assert.True(springyMax > 1.4f, $"max {springyMax}");
         Assert.True(springyMin < 0.75f, $"min {springyMin}"); // elasticity above 1 acts as 1
         Assert.Equal(1f, stiffMin);
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
         Assert.True(t.IsComplete);
         Assert.Equal(Vector3.One, springy.Transform.LocalScale);
         Assert.Equal(Vector3.One, stiff.Transform.LocalScale);
@@ -340,15 +340,15 @@ public class TweenTests
     [Fact]
     public void Shake_stays_within_its_strength_fades_out_and_ends_on_the_start()
     {
-        using var rt = Rig.NewRuntime();
-        var o = Rig.Root(rt);
+        using var rt = HostRig.NewRuntime();
+        var o = rt.Root("Obj");
         var start = new Vector3(2, 3, -10);
         o.Transform.LocalPosition = start;
         var t = Tweens.ShakePosition(o.Transform, 1f, strength: 0.5f, vibrato: 10, fadeOut: true);
         float firstHalf = 0, lastTenth = 0;
         for (int i = 1; i < 60; i++)
         {
-            Rig.Frames(rt, 1);
+            rt.Frames(1);
             var d = o.Transform.LocalPosition - start;
             Assert.Equal(0f, d.Z);
             Assert.True(d.Length() <= 0.5f + 1e-4f);
@@ -357,7 +357,7 @@ public class TweenTests
         }
         Assert.True(firstHalf > 0.3f, $"first half {firstHalf}");
         Assert.True(lastTenth < 0.15f, $"last tenth {lastTenth}");
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
         Assert.True(t.IsComplete);
         Assert.Equal(start, o.Transform.LocalPosition);
     }
@@ -365,12 +365,12 @@ public class TweenTests
     [Fact]
     public void A_throwing_setter_is_logged_once_and_stops_its_tween_only()
     {
-        using var rt = Rig.NewRuntime();
+        using var rt = HostRig.NewRuntime();
         int calls = 0;
         var bad = Tweens.Value(0, 1, 1f, _ => { calls++; throw new InvalidOperationException("boom"); });
         float good = 0;
         var ok = Tweens.Value(0, 1, 0.5f, v => good = v);
-        Rig.Frames(rt, 30);
+        rt.Frames(30);
         Assert.Equal(1, calls);
         Assert.False(bad.IsActive);
         Assert.False(bad.IsComplete);
@@ -382,11 +382,11 @@ public class TweenTests
     [Fact]
     public void Zero_length_tweens_jump_in_the_frame_they_start()
     {
-        using var rt = Rig.NewRuntime();
+        using var rt = HostRig.NewRuntime();
         Color c = Color.Black;
         var t = Tweens.To(() => c, v => c = v, Color.White, 0f);
         Assert.Equal(Color.Black, c);
-        Rig.Frames(rt, 1);
+        rt.Frames(1);
         Assert.Equal(Color.White, c);
         Assert.True(t.IsComplete);
     }

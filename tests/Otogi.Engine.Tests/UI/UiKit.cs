@@ -63,13 +63,13 @@ public static class UiKit
     public static void Press(this Runtime rt, Vector2 p)
     {
         rt.Input.SetPointer(p, true);
-        rt.RunFrame(TestWorld.Frame);
+        rt.RunFrame(RuntimeFrames.Frame);
     }
 
     public static void Release(this Runtime rt, Vector2 p)
     {
         rt.Input.SetPointer(p, false);
-        rt.RunFrame(TestWorld.Frame);
+        rt.RunFrame(RuntimeFrames.Frame);
     }
 
     public static void Tap(this Runtime rt, Vector2 p)

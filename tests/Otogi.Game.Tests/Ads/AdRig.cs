@@ -10,34 +10,25 @@ namespace Otogi.Game.Tests.Ads;
 /// that needs the hint advertisement. The scene is loaded under <paramref name="sceneName"/> and its first
 /// frame has not run yet: set the saved ad switch or the network first, then <see cref="Frames"/>.
 /// </summary>
-sealed class AdRig : IDisposable
+sealed class AdRig : HostRig
 {
-    public const double Frame = 1.0 / 60;
-
     public static readonly Master Develop = Settings(Master.GameMode.Develop);
     public static readonly Master Prodact = Settings(Master.GameMode.Prodact);
 
-    readonly SaveFolder folder = new();
-
-    public readonly Runtime Runtime;
-    public readonly ScriptedAdNetwork Ads = new();
-    public readonly FixedReachability Net = new(true);
-    public readonly ScriptedConsentService Consent = new();
-    public readonly ScriptedReviewService Review = new();
+    // The scripted services the platform starts with; the data folder doubles as an empty content folder.
+    public ScriptedAdNetwork Ads => (ScriptedAdNetwork)Runtime.Services.Ads;
+    public FixedReachability Net => (FixedReachability)Runtime.Services.Reachability;
+    public ScriptedConsentService Consent => (ScriptedConsentService)Runtime.Services.Consent;
+    public ScriptedReviewService Review => (ScriptedReviewService)Runtime.Services.Review;
     /// <summary>The sound sources of the scene loaded last (each load of the scene makes its own).</summary>
     public AudioSource Music { get; private set; } = new();
     public AudioSource Se { get; private set; } = new();
 
     public AdRig(string sceneName = "StageScean", bool noAds = false, Master? master = null, bool autoAnswer = true)
+        : base(data => new GameHost(new HostOptions { ContentDir = data, DataDir = data }), null)
     {
         Ads.AutoAnswer = autoAnswer;
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            DataDir = folder.Path,
-            ContentDir = folder.Path,
-            Services = new PlatformServices { Ads = Ads, Reachability = Net, Consent = Consent, Review = Review },
-        });
-        GameSetup.Install(Runtime, new GameOptions { ContentDir = folder.Path, DataDir = folder.Path, NoAds = noAds });
+        GameSetup.Install(Runtime, new GameOptions { ContentDir = DataDir, DataDir = DataDir, NoAds = noAds });
         Runtime.Scenes.Register(sceneName, () => Build(master ?? Develop));
         Runtime.Scenes.Load(sceneName);
     }
@@ -109,36 +100,14 @@ sealed class AdRig : IDisposable
         return [music, se, services, canvas, ads];
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         // The command-line settings are class-wide: leave them as a plain run has them.
-        GameSetup.Install(Runtime, new GameOptions { ContentDir = folder.Path, DataDir = folder.Path });
-        Runtime.Dispose();
-        folder.Dispose();
+        GameSetup.Install(Runtime, new GameOptions { ContentDir = DataDir, DataDir = DataDir });
+        base.Dispose();
     }
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.RunFrame(Frame);
-    }
-
-    public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
-
-    /// <summary>Runs frames until the task ends; fails the test if it never does.</summary>
-    public void Await(Task task, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames && !task.IsCompleted; i++) Runtime.RunFrame(Frame);
-        Assert.True(task.IsCompleted, "the task did not end");
-        task.GetAwaiter().GetResult();
-    }
-
-    public void PressKey(Key key)
-    {
-        Runtime.Input.SetKey(key, true);
-        Runtime.RunFrame(Frame);
-        Runtime.Input.SetKey(key, false);
-        Runtime.RunFrame(Frame);
-    }
+    public void PressKey(Key key) => Host.Key(key);
 
     public GoogleAdManager Hub => GoogleAdManager.I!;
     public GoogleAD_banar Banner => Hub.googleAD_Banar!;

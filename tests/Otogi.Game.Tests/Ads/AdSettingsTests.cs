@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Otogi.Engine;
 using Otogi.Game.Tests.DataPersistence;
 
@@ -7,9 +6,7 @@ namespace Otogi.Game.Tests.Ads;
 /// <summary>The settings asset: which unit identifier each ad kind gets, and the asset read from content data.</summary>
 public sealed class AdSettingsTests
 {
-    static readonly string ContentDir = Path.Combine(Here(), "content");
-
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+    static readonly string ContentDir = TestContent.Beside();
 
     [Theory]
     [InlineData(GoogleAdSettings.AdType.Banner, "android/banner", GoogleAdSettings.SampleBannerID)]
@@ -72,7 +69,7 @@ public sealed class AdSettingsTests
     [Fact]
     public void The_shipped_settings_read_as_a_settings_asset()
     {
-        var shipped = new ContentStore(Path.Combine(Here(), "..", "..", "..", "content")).LoadData<Master>(Master.DefaultPath);
+        var shipped = new ContentStore(TestContent.Shipped).LoadData<Master>(Master.DefaultPath);
         foreach (var type in Enum.GetValues<GoogleAdSettings.AdType>())
             Assert.False(string.IsNullOrEmpty(shipped.googleAdSettings.GetUnitID(Master.GameMode.Prodact, type)), $"no production identifier for {type}");
         Assert.NotEmpty(shipped.version);

@@ -9,8 +9,6 @@ namespace Otogi.Game.Tests.Audio;
 [Collection(SaveAndProgressRuntime.Name)]
 public sealed class AudioDirectorTests : IDisposable
 {
-    const double Frame = 1.0 / 60;
-
     readonly SaveFolder folder = new();
     readonly Runtime runtime;
 
@@ -25,7 +23,7 @@ public sealed class AudioDirectorTests : IDisposable
 
     public AudioDirectorTests()
     {
-        runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        runtime = HostRig.NewRuntime(dataDir: folder.Path);
         director = new AudioDirector
         {
             seAudioSource = se,
@@ -64,13 +62,10 @@ public sealed class AudioDirectorTests : IDisposable
     void Load()
     {
         runtime.Scenes.Load("StageScean");
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
     }
 
-    void Seconds(double seconds)
-    {
-        for (int i = 0; i < (int)Math.Round(seconds / Frame); i++) runtime.RunFrame(Frame);
-    }
+    void Seconds(double seconds) => runtime.Seconds(seconds);
 
     int Plays(AudioSource source) => Backend.Started.Count(p => p.Clip == source.clip);
 
@@ -198,7 +193,7 @@ public sealed class AudioDirectorTests : IDisposable
         Record.S_SE = !effects;
         musicToggle.IsOn = music;
         effectsToggle.IsOn = effects;
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
 
         Assert.All(new[] { main0, main1, beach }, s => Assert.Equal(!music, s.mute));
         Assert.Equal(!effects, se.mute);
@@ -208,7 +203,7 @@ public sealed class AudioDirectorTests : IDisposable
         // Someone else unmuting a source is undone the next frame while the toggle is off.
         main0.mute = false;
         se.mute = false;
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
         Assert.Equal(!music, main0.mute);
         Assert.Equal(!effects, se.mute);
     }
@@ -218,7 +213,7 @@ public sealed class AudioDirectorTests : IDisposable
     {
         Load();
         musicToggle.IsOn = false;
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
 
         director.forceMute();
         Assert.True(director.Admute);
@@ -232,7 +227,7 @@ public sealed class AudioDirectorTests : IDisposable
 
         director.forceMuteOff();
         Assert.True(main0.mute); // nothing changes until the next frame
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
         Assert.All(new[] { main0, main1, beach, se }, s => Assert.False(s.mute));
     }
 
@@ -251,7 +246,7 @@ public sealed class AudioDirectorTests : IDisposable
         Record.S_BGM = savedMusic;
         Record.S_SE = savedEffects;
 
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
 
         Assert.Equal(music, musicToggle.IsOn);
         Assert.Equal(effects, effectsToggle.IsOn);
@@ -263,7 +258,7 @@ public sealed class AudioDirectorTests : IDisposable
     {
         Load();
         runtime.Input.SetKey(Key.B, true);
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
         runtime.Input.SetKey(Key.B, false);
         Seconds(0.1);
 
@@ -278,7 +273,7 @@ public sealed class AudioDirectorTests : IDisposable
         Load();
         effectsToggle.IsOn = false;
         Record.S_SE = true;
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
         director.PlayBGM(BGMType.Main, 0);
         Seconds(0.1);
 
@@ -291,7 +286,7 @@ public sealed class AudioDirectorTests : IDisposable
 [Collection(SaveAndProgressRuntime.Name)]
 public sealed class SoundEffectTests : IDisposable
 {
-    readonly Runtime runtime = new(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "otogi-se-" + Guid.NewGuid().ToString("N")) });
+    readonly Runtime runtime = HostRig.NewRuntime();
     readonly AudioSource se = new();
     readonly AudioDirector director;
     readonly AudioClip custom = new("audio/custom.wav", 1f);
@@ -314,7 +309,7 @@ public sealed class SoundEffectTests : IDisposable
             typeof(AudioDirector).GetField(field)!.SetValue(director, new AudioClip(field, 1f));
         runtime.Scenes.Register("StageScean", () => [Object("Audio", director), Object("SE", se)]);
         runtime.Scenes.Load("StageScean");
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
     }
 
     public void Dispose() => runtime.Dispose();

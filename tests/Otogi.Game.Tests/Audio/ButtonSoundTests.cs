@@ -13,7 +13,7 @@ public sealed class ButtonSoundTests : IDisposable
     readonly AudioClip tap = new("audio/tap.wav", 0.1f);
     readonly AudioClip window = new("audio/window.wav", 0.2f);
 
-    public ButtonSoundTests() => runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+    public ButtonSoundTests() => runtime = HostRig.NewRuntime(dataDir: folder.Path);
 
     public void Dispose()
     {
@@ -34,7 +34,7 @@ public sealed class ButtonSoundTests : IDisposable
             Object("Button", button, sound),
         ]);
         runtime.Scenes.Load("StageScean");
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
         return sound;
     }
 
@@ -42,7 +42,7 @@ public sealed class ButtonSoundTests : IDisposable
     {
         runtime.Scenes.Register("Title", () => [Object("SaveData", Manager()), Object("SE", sound.source!), Object("Button", new UiButton(), sound)]);
         runtime.Scenes.Load("Title");
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
         return sound;
     }
 

@@ -14,7 +14,7 @@ public sealed class TitleBGMDirectorTests : IDisposable
 
     public TitleBGMDirectorTests()
     {
-        runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        runtime = HostRig.NewRuntime(dataDir: folder.Path);
         runtime.Scenes.Register("Title", () =>
         [
             Object("SaveData", Manager()),
@@ -34,7 +34,7 @@ public sealed class TitleBGMDirectorTests : IDisposable
     public void A_record_that_never_reached_the_stage_keeps_the_title_music_muted()
     {
         TitleBGMDirector.I!.PlayTilteBGM();
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
 
         Assert.True(first.isPlaying && second.isPlaying);
         Assert.True(first.mute && second.mute);
@@ -45,11 +45,11 @@ public sealed class TitleBGMDirectorTests : IDisposable
     {
         TitleBGMDirector.I!.PlayTilteBGM();
         DataPersistenceManager.I!.gameData.S_BGM = true;
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
         Assert.False(first.mute || second.mute);
 
         DataPersistenceManager.I.gameData.S_BGM = false;
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
         Assert.True(first.mute && second.mute);
     }
 

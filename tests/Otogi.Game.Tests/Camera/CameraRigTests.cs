@@ -12,7 +12,7 @@ public sealed class CameraSizeUpdaterTests : IDisposable
 
     public CameraSizeUpdaterTests()
     {
-        runtime = new Runtime(new RuntimeOptions { Services = new PlatformServices { Screen = screen } });
+        runtime = HostRig.NewRuntime(services: new PlatformServices { Screen = screen });
         manager.mainVcam = vcam;
         Root("MainVcam", vcam);
         Root("Camera", manager);
@@ -64,19 +64,19 @@ public sealed class CameraSizeUpdaterTests : IDisposable
         vcam.OrthographicSize = 3f;
 
         updater.UpdateOrthographicSize();
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
         Assert.Equal(3f, vcam.OrthographicSize);
 
         // Twice the size, same shape.
         screen.Width = 2160;
         screen.Height = 3840;
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
         Assert.Equal(3f, vcam.OrthographicSize);
 
         // The window is resized to a taller shape: the next frame refits.
         screen.Width = 1080;
         screen.Height = 2400;
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
         Assert.Equal(12f, vcam.OrthographicSize, 4);
     }
 
@@ -98,7 +98,7 @@ public sealed class CameraSizeUpdaterTests : IDisposable
     {
         vcam.OrthographicSize = 5f;
         Root("Sizer", new CameraSizeUpdater { vCam = null });
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
 
         Assert.Equal(5f, vcam.OrthographicSize);
     }
@@ -106,8 +106,6 @@ public sealed class CameraSizeUpdaterTests : IDisposable
 
 public sealed class VCamManagerTests : IDisposable
 {
-    const double Frame = 1.0 / 60;
-
     readonly Runtime runtime = new();
     readonly VirtualCamera stage = new() { Priority = 10 };
     readonly VirtualCamera closeUp = new() { Priority = 5 };
@@ -121,7 +119,7 @@ public sealed class VCamManagerTests : IDisposable
         Root("CloseUpVcam", closeUp).Transform.LocalPosition = new Vector3(5, 5, -10);
         manager = new VCamManager { cam = camera.GetComponent<Camera>() };
         Root("Vcams", manager);
-        runtime.RunFrame(Frame);
+        runtime.Frames(1);
     }
 
     public void Dispose() => runtime.Dispose();
@@ -136,7 +134,7 @@ public sealed class VCamManagerTests : IDisposable
 
     void Frames(int n)
     {
-        for (int i = 0; i < n; i++) runtime.RunFrame(Frame);
+        runtime.Frames(n);
     }
 
     [Fact]

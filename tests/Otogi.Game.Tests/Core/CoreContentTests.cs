@@ -46,7 +46,7 @@ public sealed class CoreContentTests : IDisposable
         Directory.CreateDirectory(Path.Combine(contentDir, "scenes"));
         File.WriteAllText(Path.Combine(contentDir, "scenes", "Title.yaml"), Scene);
         foreach (var root in new ContentStore(contentDir).LoadScene("Title")) runtime.Scenes.Active.AddRoot(root);
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
 
         var att = runtime.Scenes.Find("Canvas/Att")!;
         var bootstrap = att.GetComponent<Bootstrap>()!;

@@ -13,7 +13,7 @@ sealed class GateAction : IEventAction
     public void OnStart() { }
     public void OnUpdate() { }
     public void Load() { }
-    public Task Act() => FrameTasks.WaitUntil(() => Released);
+    public async Task Act() => await FrameTasks.WaitUntil(() => Released);
 }
 
 /// <summary>Counts the taps that reach a world object.</summary>
@@ -31,7 +31,8 @@ sealed class TapCounter : Component, ITapHandler
 public sealed class DisablePanelTests : IDisposable
 {
     readonly SaveFolder folder = new();
-    readonly Runtime runtime;
+    readonly HostRig rig;
+    Runtime runtime => rig.Runtime;
     readonly GateAction gate = new();
     readonly EventActionCreator door;
     readonly SceneObject shell;
@@ -40,7 +41,7 @@ public sealed class DisablePanelTests : IDisposable
 
     public DisablePanelTests()
     {
-        runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        rig = new HostRig(dataDir: folder.Path);
         runtime.Scenes.Register("StageScean", () => [Object("SaveData", Manager()), Object("Progress", new ProgressDirector()), Object("Gimmick", new GimmickManager())]);
         runtime.Scenes.Load("StageScean");
         runtime.MainCamera();
@@ -63,7 +64,7 @@ public sealed class DisablePanelTests : IDisposable
 
     public void Dispose()
     {
-        runtime.Dispose();
+        rig.Dispose();
         folder.Dispose();
     }
 
@@ -72,7 +73,7 @@ public sealed class DisablePanelTests : IDisposable
     {
         runtime.Frames(1);
         int before = shellTaps.Taps;
-        runtime.Tap(shell);
+        rig.Tap(shell);
         return shellTaps.Taps > before;
     }
 
@@ -83,7 +84,7 @@ public sealed class DisablePanelTests : IDisposable
         switch (reason)
         {
             case Reason.Event:
-                if (on) runtime.Tap(door.SceneObject);
+                if (on) rig.Tap(door.SceneObject);
                 else gate.Released = true;
                 break;
             case Reason.CameraMove: MoveBtn.DisableMove = on; break;
@@ -121,11 +122,11 @@ public sealed class DisablePanelTests : IDisposable
     [Fact]
     public void A_tap_on_the_door_while_its_own_event_runs_starts_nothing_more()
     {
-        runtime.Tap(door.SceneObject);
+        rig.Tap(door.SceneObject);
         Assert.True(door.NowEvent);
 
         runtime.Frames(1);
-        runtime.Tap(door.SceneObject);
+        rig.Tap(door.SceneObject);
 
         Assert.Single(EventActionCreator.NowEventList);
         Assert.Equal(PointerHitKind.Ui, runtime.Input.FindTarget(runtime.Input.FramePointOf(door.SceneObject)!.Value)!.Kind);
@@ -135,7 +136,7 @@ public sealed class DisablePanelTests : IDisposable
     public void A_free_move_event_leaves_the_stage_open()
     {
         door.FreeMove = true;
-        runtime.Tap(door.SceneObject);
+        rig.Tap(door.SceneObject);
         Assert.True(door.NowEvent);
         Assert.Empty(EventActionCreator.NowEventList);
 
@@ -202,7 +203,8 @@ public sealed class DisablePanelTests : IDisposable
 [Collection(SaveAndProgressRuntime.Name)]
 public sealed class FadeManagerTests : IDisposable
 {
-    readonly Runtime runtime = new(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "otogi-fade-" + Guid.NewGuid().ToString("N")) });
+    readonly HostRig rig = new();
+    Runtime runtime => rig.Runtime;
     readonly UiButton button;
     readonly List<string> clicks;
     readonly UiGroup cover = new(); // authored visible and blocking: creation must hide it
@@ -222,7 +224,7 @@ public sealed class FadeManagerTests : IDisposable
         runtime.Frames(1);
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void At_creation_the_cover_is_hidden_and_open_to_touches()
@@ -242,7 +244,7 @@ public sealed class FadeManagerTests : IDisposable
         runtime.Seconds(0.55);
         Assert.Equal(1f, cover.Opacity);
 
-        runtime.Tap(button.SceneObject);
+        rig.Tap(button.SceneObject);
         Assert.Single(clicks);
     }
 

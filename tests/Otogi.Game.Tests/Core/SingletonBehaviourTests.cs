@@ -48,7 +48,7 @@ public sealed class SingletonBehaviourTests : IDisposable
         runtime.Scenes.Register("S", () => [Object("A", first), Object("B", second)]);
 
         runtime.Scenes.Load("S");
-        runtime.RunFrame(1.0 / 60);
+        runtime.Frames(1);
 
         Assert.Same(first, Service.I);
         Assert.True(second.IsDestroyed);
@@ -140,7 +140,7 @@ public sealed class SingletonBehaviourTests : IDisposable
         runtime.Scenes.Load("S");
         Assert.NotNull(Service.I);
 
-        using var next = new Runtime();
+        using var next = HostRig.NewRuntime();
 
         Assert.Null(Service.I);
     }

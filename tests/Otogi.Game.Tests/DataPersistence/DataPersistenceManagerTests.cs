@@ -12,7 +12,7 @@ public sealed class DataPersistenceManagerTests : IDisposable
 
     public DataPersistenceManagerTests()
     {
-        runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        runtime = HostRig.NewRuntime(dataDir: folder.Path);
         runtime.Scenes.Register("Title", () => [Object("SaveData", Manager())]);
         runtime.Scenes.Register("StageScean", () => [Object("Stage"), Object("SaveData", Manager())]);
     }
@@ -30,7 +30,7 @@ public sealed class DataPersistenceManagerTests : IDisposable
 
     void RunFrames(int n)
     {
-        for (int i = 0; i < n; i++) runtime.RunFrame(1.0 / 60);
+        runtime.Frames(n);
     }
 
     [Fact]

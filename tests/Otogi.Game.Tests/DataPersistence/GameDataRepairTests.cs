@@ -129,7 +129,7 @@ public sealed class DamagedSavePlayTests : IDisposable
         damaged.S_CurrentMapName = "";
         new FileDataHandler(folder.Path, TitleRig.SaveFile, true).Save(damaged);
 
-        using (var host = GameSetup.CreateHost(new GameOptions { ContentDir = TitleRig.RepoContentDir, DataDir = folder.Path }))
+        using (var host = GameSetup.CreateHost(new GameOptions { ContentDir = TestContent.Shipped, DataDir = folder.Path }))
         {
             host.LoadScene(GameSetup.StageScene);
             host.RunFrames(300);

@@ -143,7 +143,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
 
     GameHost Host(string dataDir, string? language = null, PlatformServices? services = null) => GameSetup.CreateHost(new GameOptions
     {
-        ContentDir = TitleRig.RepoContentDir,
+        ContentDir = TestContent.Shipped,
         DataDir = dataDir,
         Language = language,
         Services = services ?? new PlatformServices(),
@@ -167,7 +167,8 @@ public sealed class UnwritableDataFolderTests : IDisposable
         var notice = Assert.Single(Notices(host));
         var text = notice.Find("Strip/Text")!.GetComponent<TextLabel>()!.Text;
         Assert.Equal(Localization.Current.GetTranslation(SaveUnavailableNotice.Term), text);
-        Assert.Equal(language == "ja" ? "この端末では" : "Progress cannot", text[..(language == "ja" ? 6 : 15)]);
+        // The reader sees the text without its furigana markup.
+        Assert.StartsWith(language == "ja" ? "この端末では" : "Progress cannot", Ruby.Parse(text, null));
 
         // Every save moment fails and is logged; the player is not told again.
         host.Pause();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Otogi.Engine;
 
 namespace Otogi.Game.Tests.Endings;
@@ -8,27 +7,19 @@ namespace Otogi.Game.Tests.Endings;
 /// button, and the way back to the title with and without an interstitial.</summary>
 public sealed class EndingTests : IDisposable
 {
-    static readonly string ContentDir = Path.Combine(Here(), "content");
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+    static readonly string ContentDir = TestContent.Beside();
 
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "otogi-ending-tests", Guid.NewGuid().ToString("N"));
     readonly PlatformServices services = new();
-    readonly GameHost host;
+    readonly GameRig rig;
+    GameHost host => rig.Host;
 
-    public EndingTests()
-    {
-        host = GameSetup.CreateHost(new GameOptions { ContentDir = ContentDir, DataDir = dataDir, Services = services });
-    }
+    public EndingTests() => rig = new GameRig(data => new GameOptions { ContentDir = ContentDir, DataDir = data, Services = services });
 
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
+    public void Dispose() => rig.Dispose();
 
     void Load(GameData? seed = null)
     {
-        if (seed is not null) new FileDataHandler(dataDir, "ending.json", false).Save(seed);
+        if (seed is not null) rig.Seed("ending.json", seed);
         host.LoadScene(GameSetup.StageScene);
         host.RunFrames(2);
     }

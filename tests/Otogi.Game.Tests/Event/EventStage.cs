@@ -8,16 +8,12 @@ namespace Otogi.Game.Tests.Event;
 /// actions standing in for the step kinds. Steps of kind <c>debug</c> and <c>message</c> made here run the
 /// scripted action registered for their record; everything they do goes to <see cref="Journal"/>.
 /// </summary>
-sealed class EventStage : IDisposable
+sealed class EventStage : HostRig
 {
-    public const double Frame = 1.0 / 60;
-
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "otogi-event-tests", Guid.NewGuid().ToString("N"));
     readonly Dictionary<object, IEventAction> scripted = new(ReferenceEqualityComparer.Instance);
     readonly IDisposable debugKind, messageKind;
     int nextX;
 
-    public readonly Runtime Runtime;
     public readonly List<string> Journal = new();
     public readonly SceneObject Root;
     public readonly ProgressDirector Progress;
@@ -28,7 +24,6 @@ sealed class EventStage : IDisposable
 
     public EventStage()
     {
-        Runtime = new Runtime(new RuntimeOptions { DataDir = dataDir });
         debugKind = EventActionRegistry.Register(EventActionType.debug, o => scripted.GetValueOrDefault(o));
         messageKind = EventActionRegistry.Register(EventActionType.message, o => scripted.GetValueOrDefault(o));
 
@@ -50,25 +45,11 @@ sealed class EventStage : IDisposable
         Frames(1);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         debugKind.Dispose();
         messageKind.Dispose();
-        Runtime.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.RunFrame(Frame);
-    }
-
-    /// <summary>Runs frames until the task ends; fails the test if it never does.</summary>
-    public void Await(Task task, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames && !task.IsCompleted; i++) Runtime.RunFrame(Frame);
-        Assert.True(task.IsCompleted, "the task did not end");
-        task.GetAwaiter().GetResult();
+        base.Dispose();
     }
 
     /// <summary>A tappable object under the stage root, each at its own place so taps never overlap.</summary>
@@ -130,16 +111,6 @@ sealed class EventStage : IDisposable
             foreach (var c in creators)
                 if (c.eventActionConfig!.progressKey == key) tasks.Add(c.LoadGame());
         return Task.WhenAll(tasks);
-    }
-
-    /// <summary>Taps an object through the pointer dispatch (press, then release a frame later).</summary>
-    public void Tap(SceneObject obj)
-    {
-        var p = Runtime.Input.FramePointOf(obj) ?? throw new InvalidOperationException($"'{obj.Path}' has nothing to tap");
-        Runtime.Input.SetPointer(p, true);
-        Runtime.RunFrame(Frame);
-        Runtime.Input.SetPointer(p, false);
-        Runtime.RunFrame(Frame);
     }
 
     public void Done(params ProgressKey[] keys)

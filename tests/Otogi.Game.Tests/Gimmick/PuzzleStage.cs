@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Otogi.Engine;
 
 namespace Otogi.Game.Tests.Puzzle;
@@ -9,34 +8,17 @@ namespace Otogi.Game.Tests.Puzzle;
 /// puzzle OrderBox (six tiles; answer 2, 0, 1; pressing tile 0 waits half a second) and the item-use gimmick Lock
 /// (scissors). Each solution runs a creator that logs a line.
 /// </summary>
-sealed class PuzzleStage : IDisposable
+sealed class PuzzleStage : GameRig
 {
     public const string Sort = "Stage/Room/SortBox", Order = "Stage/Room/OrderBox", LockBox = "Stage/Room/Lock";
     public const string Screen = "GimmickCanvas/GimmickScr", Close = Screen + "/Close";
 
-    public static readonly string ContentDir = Path.Combine(Here(), "content");
-
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
-
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "otogi-puzzle-tests", Guid.NewGuid().ToString("N"));
-
-    public GameHost Host { get; }
+    public static readonly string ContentDir = TestContent.Beside();
 
     public PuzzleStage()
+        : base(data => new GameOptions { ContentDir = ContentDir, DataDir = data, Services = new PlatformServices { Screen = new FixedScreen(1080, 1920) } })
     {
-        new FileDataHandler(dataDir, "puzzle.json", false).Save(new GameData { S_Played = true });
-        Host = GameSetup.CreateHost(new GameOptions
-        {
-            ContentDir = ContentDir,
-            DataDir = dataDir,
-            Services = new PlatformServices { Screen = new FixedScreen(1080, 1920) },
-        });
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+        Seed("puzzle.json", new GameData { S_Played = true });
     }
 
     /// <summary>Loads the stage and runs it until its start-up has ended.</summary>
@@ -63,10 +45,6 @@ sealed class PuzzleStage : IDisposable
         Host.Tap(gimmick);
         Assert.True(Host.RunUntil(() => Shown, 1), $"the puzzle of '{gimmick}' did not open");
     }
-
-    /// <summary>Presses and releases on a puzzle button (or any UI object) through the pointer dispatch.</summary>
-    public void Tap(SceneObject target) =>
-        Host.TapAt(Host.Runtime.Input.FramePointOf(target) ?? throw new InvalidOperationException($"'{target.Path}' has no place on the frame"));
 
     public void Press(int button) => Tap(Buttons[button].SceneObject);
 

@@ -10,28 +10,22 @@ namespace Otogi.Game.Tests.Item;
 /// registered as "StageScean", so a second rig on the same data folder loads what the first one saved.
 /// Steps of kind <c>debug</c> in item configurations write their text to <see cref="Journal"/>.
 /// </summary>
-sealed class ItemRig : IDisposable
+sealed class ItemRig : HostRig
 {
-    public const double Frame = 1.0 / 60;
-
-    public static readonly string RepoContentDir = FindContent();
-
     readonly IDisposable debugKind;
-    public readonly Runtime Runtime;
     public readonly ItemDatas Table;
     public readonly List<string> Journal = new();
     public readonly AudioClip WindowClip = new("audio/window.ogg", 0.5f);
     public readonly AudioClip ItemGetClip = new("audio/itemget.ogg", 1f);
     public readonly AudioClip OtherClip = new("audio/other.ogg", 2f);
 
-    public ItemRig(string dataDir, ItemDatas table, int collectionItemCount = 10)
+    public ItemRig(string dataDir, ItemDatas table, int collectionItemCount = 10) : base(contentDir: TestContent.Shipped, dataDir: dataDir)
     {
         Table = table;
-        Runtime = new Runtime(new RuntimeOptions { DataDir = dataDir, ContentDir = RepoContentDir });
         debugKind = EventActionRegistry.Register(EventActionType.debug, o => o is DebugEventAction d ? new Journaled(this, d.debugText) : null);
         Runtime.Scenes.Register("StageScean", () => Build(collectionItemCount));
         Runtime.Scenes.Load("StageScean");
-        Runtime.RunFrame(Frame);
+        Runtime.Frames(1);
     }
 
     IReadOnlyList<SceneObject> Build(int collectionItemCount)
@@ -96,17 +90,10 @@ sealed class ItemRig : IDisposable
         return o;
     }
 
-    static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Otogi.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the repository's content folder was not found");
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         debugKind.Dispose();
-        Runtime.Dispose();
+        base.Dispose();
     }
 
     public ItemManager Items => ItemManager.I!;
@@ -128,15 +115,6 @@ sealed class ItemRig : IDisposable
 
     public List<EventActionCreator> CreatorsOnItemBase() => ItemBase.GetComponents<EventActionCreator>();
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.RunFrame(Frame);
-    }
-
-    public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
-
-    public void Tap(SceneObject target) => Runtime.Tap(target);
-
     public void Tap(ItemType slot) => Tap(Slot(slot).SceneObject);
 
     public void Done(params ProgressKey[] keys)
@@ -147,7 +125,7 @@ sealed class ItemRig : IDisposable
     public void Key(Key key)
     {
         Runtime.Input.SetKey(key, true);
-        Runtime.RunFrame(Frame);
+        Runtime.Frames(1);
         Runtime.Input.SetKey(key, false);
     }
 

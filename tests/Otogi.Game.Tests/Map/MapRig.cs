@@ -8,13 +8,8 @@ namespace Otogi.Game.Tests.Maps;
 /// whose back button leads to A; the save manager, the map manager and the main virtual camera at z −10.
 /// <paramref name="seed"/> edits the saved record before the maps are created, as a loaded save file would.
 /// </summary>
-sealed class MapRig : IDisposable
+sealed class MapRig : HostRig
 {
-    public const double Frame = 1.0 / 60;
-
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "otogi-map-tests", Guid.NewGuid().ToString("N"));
-
-    public readonly Runtime Runtime;
     public readonly MapManager Maps;
     public readonly VirtualCamera Vcam;
     public readonly Map A, B;
@@ -23,7 +18,6 @@ sealed class MapRig : IDisposable
 
     public MapRig(Action<GameData>? seed = null, Action<MapRig>? configure = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { DataDir = dataDir });
         Root("SaveData", new DataPersistenceManager { fileName = "save.json" });
         seed?.Invoke(Record);
 
@@ -59,32 +53,11 @@ sealed class MapRig : IDisposable
         return obj;
     }
 
-    public SceneObject Root(string name, params Component[] components)
-    {
-        var obj = new SceneObject(name);
-        foreach (var c in components) obj.AddComponent(c);
-        Runtime.Scenes.Active.AddRoot(obj);
-        return obj;
-    }
+    public SceneObject Root(string name, params Component[] components) => Runtime.Root(name, components);
 
     public GameData Record => DataPersistenceManager.I!.gameData;
 
     public Vector3 CameraAt => Vcam.Transform.LocalPosition;
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.RunFrame(Frame);
-    }
-
-    public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
-
-    /// <summary>Runs frames until the task ends; fails the test if it never does.</summary>
-    public void Await(Task task, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames && !task.IsCompleted; i++) Runtime.RunFrame(Frame);
-        Assert.True(task.IsCompleted, "the task did not end");
-        task.GetAwaiter().GetResult();
-    }
 
     /// <summary>A handler that notes its name (and returns a finished task).</summary>
     public Func<Task> Handler(string name) => () => { Notes.Add(name); return Task.CompletedTask; };
@@ -98,10 +71,4 @@ sealed class MapRig : IDisposable
     };
 
     public bool LogHas(string text) => Runtime.Log.Contains(text);
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
 }

@@ -11,10 +11,8 @@ namespace Otogi.Game.Tests.Messages;
 /// with a click clip, the fade cover and the services an event run reads. Texts come from a small term table;
 /// taps are presses and releases of the primary pointer.
 /// </summary>
-sealed class MessageRig : IDisposable
+sealed class MessageRig : HostRig
 {
-    public const double Frame = 1.0 / 60;
-
     public const string Terms = """
         languages:
           - { code: ja, name: Japanese }
@@ -30,13 +28,6 @@ sealed class MessageRig : IDisposable
           "Charactor/": { ja: 誰か, en: Someone }
         """;
 
-    public static readonly string RepoContentDir = Path.GetFullPath(Path.Combine(Here(), "..", "..", "..", "content"));
-
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
-
-    readonly SaveFolder folder = new();
-
-    public readonly Runtime Runtime;
     public readonly MessageWindow Window;
     public readonly MessageWindowUI Panel;
     public readonly TextLabel Label;
@@ -55,8 +46,8 @@ sealed class MessageRig : IDisposable
     public readonly Sprite HimePicture = new("art/hime.png", 100, 100);
 
     public MessageRig(string language = "en", CharactorData? table = null, bool noTable = false, string? contentDir = null)
+        : base(contentDir: contentDir ?? TestContent.Shipped)
     {
-        Runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path, ContentDir = contentDir ?? RepoContentDir });
         var texts = new Localization();
         texts.LoadText(Terms);
         Assert.True(texts.SetLanguage(language));
@@ -127,12 +118,6 @@ sealed class MessageRig : IDisposable
         ],
     };
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        folder.Dispose();
-    }
-
     public SilentAudioBackend Backend => (SilentAudioBackend)Runtime.Services.Audio;
 
     /// <summary>Every play of the click clip so far, with the volume it played at.</summary>
@@ -142,39 +127,26 @@ sealed class MessageRig : IDisposable
 
     public bool PanelShown => Panel.SceneObject.ActiveSelf;
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.RunFrame(Frame);
-    }
-
     static readonly Vector2 Middle = new(540, 960);
 
     /// <summary>The primary pointer goes down in the next frame.</summary>
     public void Press()
     {
         Runtime.Input.SetPointer(Middle, true);
-        Runtime.RunFrame(Frame);
+        Runtime.Frames(1);
     }
 
     /// <summary>The primary pointer is released in the next frame.</summary>
     public void Release()
     {
         Runtime.Input.SetPointer(Middle, false);
-        Runtime.RunFrame(Frame);
+        Runtime.Frames(1);
     }
 
     public void Tap()
     {
         Press();
         Release();
-    }
-
-    /// <summary>Runs frames until the task ends; fails the test if it never does.</summary>
-    public void Await(Task task, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames && !task.IsCompleted; i++) Runtime.RunFrame(Frame);
-        Assert.True(task.IsCompleted, "the task did not end");
-        task.GetAwaiter().GetResult();
     }
 
     /// <summary>Taps through every line, waiting for each reveal to end first, until the task ends.</summary>

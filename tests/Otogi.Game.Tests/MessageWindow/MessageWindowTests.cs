@@ -355,7 +355,7 @@ public sealed class CharactorDataTests
     [Fact]
     public void The_shipped_table_names_every_speaker_once()
     {
-        using var runtime = new Runtime(new RuntimeOptions { ContentDir = RepoContentDir, DataDir = Path.GetTempPath() });
+        using var runtime = HostRig.NewRuntime(contentDir: TestContent.Shipped, dataDir: Path.GetTempPath());
         EngineSetup.Install(runtime);
         var table = CharactorData.Load(runtime);
         var types = table.Charactors.Select(c => c.chractorType).ToList();

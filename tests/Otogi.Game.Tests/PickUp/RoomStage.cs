@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Otogi.Engine;
 
 namespace Otogi.Game.Tests.PickUp;
@@ -8,29 +7,17 @@ namespace Otogi.Game.Tests.PickUp;
 /// file in a throw-away data folder that outlives restarts. The room has no help screen, so a first play opens
 /// after the director's wait without one.
 /// </summary>
-sealed class RoomStage : IDisposable
+sealed class RoomStage : GameRig
 {
     public const string SaveFile = "room.json";
 
-    public static readonly string ContentDir = Path.Combine(Here(), "content");
-
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
-
-    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "otogi-room-tests", Guid.NewGuid().ToString("N"));
-    public GameHost Host { get; private set; }
+    public static readonly string ContentDir = TestContent.Beside();
 
     public RoomStage()
+        : base(data => new GameOptions { ContentDir = ContentDir, DataDir = data, Services = new PlatformServices { Screen = new FixedScreen(1080, 1920) } })
     {
-        Host = NewHost();
         Start();
     }
-
-    GameHost NewHost() => GameSetup.CreateHost(new GameOptions
-    {
-        ContentDir = ContentDir,
-        DataDir = DataDir,
-        Services = new PlatformServices { Screen = new FixedScreen(1080, 1920) },
-    });
 
     void Start()
     {
@@ -41,26 +28,15 @@ sealed class RoomStage : IDisposable
     }
 
     /// <summary>What a player's quit does, then a new run of the program on the same data folder.</summary>
-    public void Restart()
+    public new void Restart()
     {
-        Host.Quit();
-        Host.Dispose();
-        Host = NewHost();
+        base.Restart();
         Start();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
-
-    public GameData Saved() => new FileDataHandler(DataDir, SaveFile, false).Load() ?? throw new InvalidOperationException("no save file");
+    public GameData Saved() => Saved(SaveFile);
 
     public void Tap(string path) => Host.Tap(path);
-
-    public void Tap(SceneObject obj) =>
-        Host.TapAt(Host.Runtime.Input.FramePointOf(obj) ?? throw new ArgumentException($"'{obj.Path}' has no tappable area"));
 
     /// <summary>Selects a kind in the item bar by tapping its slot.</summary>
     public void Select(ItemType type)
@@ -71,8 +47,6 @@ sealed class RoomStage : IDisposable
         Tap(slot.SceneObject);
         Assert.Equal(type, Items.currentItem);
     }
-
-    public void Seconds(double seconds) => Host.RunSeconds(seconds);
 
     /// <summary>Runs until no event runs and the camera is still.</summary>
     public void Settle()

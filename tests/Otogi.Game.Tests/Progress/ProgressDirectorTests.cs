@@ -12,7 +12,7 @@ public sealed class ProgressDirectorTests : IDisposable
 
     public ProgressDirectorTests()
     {
-        runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        runtime = HostRig.NewRuntime(dataDir: folder.Path);
         runtime.Scenes.Register("Title", () => [Object("SaveData", Manager())]);
         runtime.Scenes.Load("Title");
     }
@@ -33,7 +33,7 @@ public sealed class ProgressDirectorTests : IDisposable
         return director;
     }
 
-    void Frame() => runtime.RunFrame(1.0 / 60);
+    void Frame() => runtime.Frames(1);
 
     static List<ProgressData> Table(params ProgressKey[] keys) => keys.Select(k => new ProgressData(k)).ToList();
 
@@ -298,7 +298,7 @@ public sealed class ProgressDirectorTests : IDisposable
         director.DoneProgress(ProgressKey.get_sissors);
         runtime.SendPause(true);
 
-        using var next = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        using var next = HostRig.NewRuntime(dataDir: folder.Path);
         next.Scenes.Register("StageScean", () => [Object("SaveData", Manager()), Object("Progress", new ProgressDirector())]);
         next.Scenes.Load("StageScean");
 
@@ -310,7 +310,7 @@ public sealed class ProgressDirectorTests : IDisposable
     [Fact]
     public void Without_the_save_manager_the_director_says_what_is_missing()
     {
-        using var bare = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        using var bare = HostRig.NewRuntime(dataDir: folder.Path);
         bare.Scenes.Register("StageScean", () => [Object("Progress", new ProgressDirector())]);
 
         bare.Scenes.Load("StageScean");

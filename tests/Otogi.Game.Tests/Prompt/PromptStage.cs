@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Otogi.Engine;
 
 namespace Otogi.Game.Tests.Prompt;
@@ -10,7 +9,7 @@ namespace Otogi.Game.Tests.Prompt;
 /// key and that has no no-creator. The scene has the caution dialog, the hint screen and the ad hub with the two
 /// rewarded units, on a scripted ad network that answers at once (<see cref="Ads"/>: offline, rewards earned or not).
 /// </summary>
-sealed class PromptStage : IDisposable
+sealed class PromptStage : GameRig
 {
     public const string SaveFile = "prompt.json";
     public const string Keeper = "Stage/Room/Keeper", Stranger = "Stage/Room/Stranger";
@@ -19,35 +18,22 @@ sealed class PromptStage : IDisposable
     public const string HintButton = "HintCanvas/HintScr/HintBtn", AnswerButton = "HintCanvas/HintScr/AnswerBtn";
     public const string HintClose = "HintCanvas/HintScr/Close", Revealed = "HintCanvas/HintScr/Revealed";
 
-    public static readonly string ContentDir = Path.Combine(Here(), "content");
-
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
-
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "otogi-prompt-tests", Guid.NewGuid().ToString("N"));
-
-    public GameHost Host { get; private set; }
+    public static readonly string ContentDir = TestContent.Beside();
 
     /// <summary>The ad network of every run of this stage.</summary>
-    public ScriptedAdNetwork Ads { get; } = new();
-
-    readonly bool noAds;
+    public ScriptedAdNetwork Ads { get; }
 
     /// <param name="noAds">Advertising switched off on the command line.</param>
-    public PromptStage(GameData? seed = null, bool noAds = false)
+    public PromptStage(GameData? seed = null, bool noAds = false) : this(new ScriptedAdNetwork(), seed, noAds)
     {
-        this.noAds = noAds;
-        Host = NewHost();
-        if (seed is not null) new FileDataHandler(dataDir, SaveFile, false).Save(seed);
     }
 
-    GameHost NewHost() => GameSetup.CreateHost(new GameOptions
+    PromptStage(ScriptedAdNetwork ads, GameData? seed, bool noAds)
+        : base(data => new GameOptions { ContentDir = ContentDir, DataDir = data, Language = "en", NoAds = noAds, Services = new PlatformServices { Ads = ads } })
     {
-        ContentDir = ContentDir,
-        DataDir = dataDir,
-        Language = "en",
-        NoAds = noAds,
-        Services = new PlatformServices { Ads = Ads },
-    });
+        Ads = ads;
+        if (seed is not null) Seed(SaveFile, seed);
+    }
 
     /// <summary>A save that has been played (no help screen) with the given steps done.</summary>
     public static GameData Played(bool blockAd = false, params ProgressKey[] done)
@@ -55,12 +41,6 @@ sealed class PromptStage : IDisposable
         var table = ProgressDirector.BuildTable();
         foreach (var key in done) table[(int)key].IsDone = true;
         return new GameData { S_Played = true, blockAd = blockAd, S_progressDatas = table };
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
     /// <summary>Loads the stage and runs it until it has opened.</summary>
@@ -74,16 +54,13 @@ sealed class PromptStage : IDisposable
     /// <param name="edit">A change made to the save file between the two runs.</param>
     public void Restart(Action<GameData>? edit = null)
     {
-        Host.Quit();
-        Host.Dispose();
+        base.Restart();
         if (edit is not null)
         {
-            var file = new FileDataHandler(dataDir, SaveFile, false);
-            var save = file.Load() ?? throw new InvalidOperationException("no save file");
+            var save = Saved(SaveFile);
             edit(save);
-            file.Save(save);
+            Seed(SaveFile, save);
         }
-        Host = NewHost();
         Start();
     }
 

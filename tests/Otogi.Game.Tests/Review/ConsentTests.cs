@@ -18,9 +18,7 @@ public sealed class ConsentTests
         return flow;
     }
 
-    static readonly string ShippedContent = Path.Combine(Here(), "..", "..", "..", "content");
-
-    static string Here([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+    static readonly string ShippedContent = TestContent.Shipped;
 
     static int Initializations(AdRig rig) => rig.Ads.Calls.Count(c => c == "initialize");
 

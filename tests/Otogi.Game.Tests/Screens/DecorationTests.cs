@@ -7,7 +7,7 @@ namespace Otogi.Game.Tests.Screens;
 [Collection(SaveAndProgressRuntime.Name)]
 public sealed class DecorationTests : IDisposable
 {
-    readonly Runtime runtime = new(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "otogi-deco-" + Guid.NewGuid().ToString("N")) });
+    readonly Runtime runtime = HostRig.NewRuntime();
 
     public DecorationTests()
     {

@@ -9,7 +9,8 @@ namespace Otogi.Game.Tests.Screens;
 [Collection(SaveAndProgressRuntime.Name)]
 public sealed class ScreenButtonTests : IDisposable
 {
-    readonly Runtime runtime = new(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "otogi-screens-" + Guid.NewGuid().ToString("N")) });
+    readonly HostRig rig = new();
+    Runtime runtime => rig.Runtime;
     readonly SceneObject canvas;
 
     public ScreenButtonTests()
@@ -19,7 +20,7 @@ public sealed class ScreenButtonTests : IDisposable
         canvas = runtime.Canvas();
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => rig.Dispose();
 
     static (float, bool, bool) State(UiGroup g) => (g.Opacity, g.BlocksInput, g.Interactable);
 
@@ -51,14 +52,14 @@ public sealed class ScreenButtonTests : IDisposable
         Assert.Equal(Hidden, State(group));
         Assert.False(help.IsPresetnScr);
         // Hidden, the screen lets taps through to what lies below.
-        runtime.Tap(closeObject);
+        rig.Tap(closeObject);
         Assert.Equal(["Below"], below);
 
         help.PresentHelpScr();
         Assert.Equal(Shown, State(group));
         Assert.True(help.IsPresetnScr);
 
-        runtime.Tap(closeObject);
+        rig.Tap(closeObject);
         Assert.Equal(Hidden, State(group));
         Assert.False(help.IsPresetnScr);
         Assert.Equal(["Below"], below);
@@ -75,7 +76,7 @@ public sealed class ScreenButtonTests : IDisposable
         var open = CornerButton(canvas, "Open", new UiButton(), new PresentScrBtn { canvas = screen, showTimerAd = showTimerAd });
         runtime.Frames(1);
 
-        runtime.Tap(open);
+        rig.Tap(open);
 
         Assert.Equal(Shown, State(screen));
         Assert.DoesNotContain(runtime.Log.Lines, l => l.Level == LogLevel.Error);
@@ -92,7 +93,7 @@ public sealed class ScreenButtonTests : IDisposable
         closer.OnCloseScr = () => seen.Add(State(screen));
         runtime.Frames(1);
 
-        runtime.Tap(closeObject);
+        rig.Tap(closeObject);
 
         Assert.Equal(Hidden, State(screen));
         Assert.Equal([Hidden], seen);
@@ -105,7 +106,7 @@ public sealed class ScreenButtonTests : IDisposable
         var closeObject = CornerButton(canvas.Full("Screen", screen), "Close", new UiButton(), new ScrCloseBtn { canvas = screen });
         runtime.Frames(1);
 
-        runtime.Tap(closeObject);
+        rig.Tap(closeObject);
 
         Assert.Equal(Hidden, State(screen));
         Assert.DoesNotContain(runtime.Log.Lines, l => l.Level == LogLevel.Error);
@@ -120,9 +121,9 @@ public sealed class ScreenButtonTests : IDisposable
         var closeObject = CornerButton(canvas.Full("Screen", screen), "Close", new UiButton(), closer);
         runtime.Frames(1);
 
-        runtime.Tap(closeObject);
+        rig.Tap(closeObject);
         UsefulMethod.Present(screen);
-        runtime.Tap(closeObject);
+        rig.Tap(closeObject);
 
         Assert.Equal(2, closes);
     }
@@ -133,12 +134,13 @@ public sealed class ScreenButtonTests : IDisposable
 public sealed class StageDecorationTests : IDisposable
 {
     readonly SaveFolder folder = new();
-    readonly Runtime runtime;
+    readonly HostRig rig;
+    Runtime runtime => rig.Runtime;
     readonly AudioSource se = new();
 
     public StageDecorationTests()
     {
-        runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path });
+        rig = new HostRig(dataDir: folder.Path);
         var director = new AudioDirector { seAudioSource = se, PopSE = new AudioClip("audio/pop.wav", 0.5f), DigSE = new AudioClip("audio/dig.wav", 0.5f) };
         runtime.Scenes.Register("StageScean", () =>
             [Object("SaveData", Manager()), Object("Progress", new ProgressDirector()), Object("Audio", director), Object("SE", se)]);
@@ -148,7 +150,7 @@ public sealed class StageDecorationTests : IDisposable
 
     public void Dispose()
     {
-        runtime.Dispose();
+        rig.Dispose();
         folder.Dispose();
     }
 
@@ -169,7 +171,7 @@ public sealed class StageDecorationTests : IDisposable
         Assert.NotNull(area);
         Assert.Equal(new Vector2(1.5f, 1f), area.Size);
 
-        runtime.Tap(shell);
+        rig.Tap(shell);
 
         Assert.False(shell.ActiveSelf);
         Assert.Equal([("audio/pop.wav", 1f)], Backend.Started.Select(p => (p.Clip.AssetPath, p.Volume)));
@@ -183,7 +185,7 @@ public sealed class StageDecorationTests : IDisposable
         runtime.Frames(1);
 
         Assert.Equal([authored], stone.GetComponents<HitArea2D>());
-        runtime.Tap(stone);
+        rig.Tap(stone);
         Assert.False(stone.ActiveSelf);
         Assert.Equal("audio/dig.wav", Assert.Single(Backend.Started).Clip.AssetPath);
     }

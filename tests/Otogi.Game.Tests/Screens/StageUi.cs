@@ -3,19 +3,9 @@ using Otogi.Engine;
 
 namespace Otogi.Game.Tests.Screens;
 
-/// <summary>Builds UI trees and world objects in a runtime's active scene and taps them through the pointer dispatch.</summary>
+/// <summary>Builds UI trees and world objects in a runtime's active scene.</summary>
 static class StageUi
 {
-    public const double Frame = 1.0 / 60;
-
-    public static SceneObject Root(this Runtime rt, string name, params Component[] components)
-    {
-        var o = new SceneObject(name);
-        foreach (var c in components) o.AddComponent(c);
-        rt.Scenes.Active.AddRoot(o);
-        return o;
-    }
-
     public static SceneObject Canvas(this Runtime rt, string name = "Canvas") => rt.Root(name, new UiCanvas());
 
     /// <summary>A child filling its parent's rectangle.</summary>
@@ -44,22 +34,5 @@ static class StageUi
         var o = rt.Root("Main Camera", camera);
         o.Transform.LocalPosition = new Vector3(0, 0, -10);
         return camera;
-    }
-
-    public static void Frames(this Runtime rt, int count)
-    {
-        for (int i = 0; i < count; i++) rt.RunFrame(Frame);
-    }
-
-    public static void Seconds(this Runtime rt, double seconds) => rt.Frames((int)Math.Round(seconds / Frame));
-
-    /// <summary>Presses and releases at the centre of <paramref name="target"/> (two frames); whatever covers it takes the tap.</summary>
-    public static void Tap(this Runtime rt, SceneObject target)
-    {
-        var point = rt.Input.FramePointOf(target) ?? throw new ArgumentException($"'{target.Path}' has nowhere to tap");
-        rt.Input.SetPointer(point, true);
-        rt.RunFrame(Frame);
-        rt.Input.SetPointer(point, false);
-        rt.RunFrame(Frame);
     }
 }

@@ -210,7 +210,7 @@ public sealed class SideToolsTests : IDisposable
 
         GameHost Start(string? language)
         {
-            var next = GameSetup.CreateHost(new GameOptions { ContentDir = TitleRig.RepoContentDir, DataDir = rig.DataDir, Language = language });
+            var next = GameSetup.CreateHost(new GameOptions { ContentDir = TestContent.Shipped, DataDir = rig.DataDir, Language = language });
             next.LoadScene(GameSetup.FirstScene);
             next.RunFrames(1);
             return next;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Otogi.Engine;
 
 namespace Otogi.Game.Tests.Stage;
@@ -10,55 +9,29 @@ namespace Otogi.Game.Tests.Stage;
 /// House: two by two, entered through the door at Beach's last screen, back leads to Beach's first screen, never
 /// opened by a restored game. The pot zooms to half size, the lid on it nests a zoom to a quarter.
 /// </summary>
-sealed class TestStage : IDisposable
+sealed class TestStage : GameRig
 {
     public const string SceneName = "StageScean";
     public const string SaveFile = "stage.json";
 
-    public static readonly string ContentDir = Path.Combine(Here(), "content");
+    public static readonly string ContentDir = TestContent.Beside();
 
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
-
-    readonly List<IDisposable> standIns = new();
-    readonly bool ownsData;
-
-    public string DataDir { get; }
     public IScreen Screen { get; }
-    public GameHost Host { get; private set; }
 
-    public TestStage(string? dataDir = null, IScreen? screen = null)
+    public TestStage(string? dataDir = null, IScreen? screen = null) : this(screen ?? new FixedScreen(1080, 1920), dataDir)
     {
-        ownsData = dataDir is null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "otogi-stage-tests", Guid.NewGuid().ToString("N"));
-        Screen = screen ?? new FixedScreen(1080, 1920);
-        Host = NewHost();
-        // The stage's zoom and door steps drive the map manager the way the zoom and change-map steps do;
-        // kinds that already have their own action keep it.
-        if (!EventActionRegistry.HasAction(EventActionType.zoom, new ZoomEventAction()))
-            standIns.Add(EventActionRegistry.Register(EventActionType.zoom, o => new ZoomStep((ZoomEventAction)o)));
-        if (!EventActionRegistry.HasAction(EventActionType.changeMap, new ChangeMapEventAction()))
-            standIns.Add(EventActionRegistry.Register(EventActionType.changeMap, o => new ChangeMapStep((ChangeMapEventAction)o)));
     }
 
-    GameHost NewHost() => GameSetup.CreateHost(new GameOptions
+    TestStage(IScreen screen, string? dataDir)
+        : base(data => new GameOptions { ContentDir = ContentDir, DataDir = data, Services = new PlatformServices { Screen = screen } }, dataDir)
     {
-        ContentDir = ContentDir,
-        DataDir = DataDir,
-        Services = new PlatformServices { Screen = Screen },
-    });
-
-    public void Dispose()
-    {
-        foreach (var s in standIns) s.Dispose();
-        Host.Dispose();
-        if (ownsData)
-            try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+        Screen = screen;
     }
 
     /// <summary>Writes a save file for the next start.</summary>
-    public void Seed(GameData data) => new FileDataHandler(DataDir, SaveFile, false).Save(data);
+    public void Seed(GameData data) => Seed(SaveFile, data);
 
-    public GameData Saved() => new FileDataHandler(DataDir, SaveFile, false).Load() ?? throw new InvalidOperationException("no save file");
+    public GameData Saved() => Saved(SaveFile);
 
     /// <summary>Loads the stage and runs its first frame.</summary>
     public void Load()
@@ -76,16 +49,6 @@ sealed class TestStage : IDisposable
         if (Help.IsPresetnScr) Host.Tap("HelpCanvas/Help/Close");
         Assert.True(Host.RunUntil(() => Director.SetUpEnd, 5), "the stage did not open");
     }
-
-    /// <summary>What a player's quit does, then a new run of the program on the same data folder.</summary>
-    public void Restart()
-    {
-        Host.Quit();
-        Host.Dispose();
-        Host = NewHost();
-    }
-
-    public void Seconds(double seconds) => Host.RunSeconds(seconds);
 
     public void Tap(string path) => Host.Tap(path);
 
@@ -122,36 +85,5 @@ sealed class TestStage : IDisposable
         Assert.True(Host.RunUntil(() => !MoveBtn.DisableMove && EventActionCreator.NowEventList.Count == 0
             && !Tweens.IsTweening(Vcam.Transform), 5), "the stage did not settle");
         Host.RunFrames(2);
-    }
-
-    sealed class ZoomStep(ZoomEventAction a) : IEventAction
-    {
-        public void OnStart() { }
-        public void OnUpdate() { }
-        public void Load() { }
-
-        public Task Act()
-        {
-            var p = a.target!.Transform.Position;
-            var zoom = MapManager.I!.Zoom(new Vector3(p.X + a.offset.X, p.Y + a.offset.Y, 0), a.zoomValue, a.duration, a.force);
-            if (!a.Nowait) return zoom;
-            zoom.Forget();
-            return Task.CompletedTask;
-        }
-    }
-
-    sealed class ChangeMapStep(ChangeMapEventAction a) : IEventAction
-    {
-        public void OnStart() { }
-        public void OnUpdate() { }
-        public void Load() { }
-
-        public Task Act()
-        {
-            a.targetMap!.currentIndexX = a.indexX;
-            a.targetMap.currentIndexY = a.indexY;
-            MapManager.I!.ChangeMap(a.targetMap.myMapInfo!.mapName, a.dontSave);
-            return FrameTasks.NextFrame();
-        }
     }
 }

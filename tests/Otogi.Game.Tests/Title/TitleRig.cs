@@ -6,28 +6,22 @@ namespace Otogi.Game.Tests.Title;
 /// The shipped title scene on a headless host with scripted services, its save file in a throw-away data folder.
 /// The stage it leads into is a one-object stand-in registered as "StageScean" ("StageMarker").
 /// </summary>
-sealed class TitleRig : IDisposable
+sealed class TitleRig : GameRig
 {
     public const string SaveFile = "otogi-save.json";
 
-    public static readonly string RepoContentDir = FindContent();
+    public PlatformServices Services { get; }
 
-    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "otogi-title-tests", Guid.NewGuid().ToString("N"));
-    public PlatformServices Services { get; } = new();
-    public GameHost Host { get; }
-
-    public TitleRig(GameData? seed = null)
+    public TitleRig(GameData? seed = null) : this(new PlatformServices(), seed)
     {
-        Directory.CreateDirectory(DataDir);
-        if (seed is not null) new FileDataHandler(DataDir, SaveFile, true).Save(seed);
-        Host = GameSetup.CreateHost(new GameOptions { ContentDir = RepoContentDir, DataDir = DataDir, Services = Services });
-        Host.Runtime.Scenes.Register(GameSetup.StageScene, () => [new SceneObject("StageMarker")]);
     }
 
-    public void Dispose()
+    TitleRig(PlatformServices services, GameData? seed)
+        : base(data => new GameOptions { ContentDir = TestContent.Shipped, DataDir = data, Services = services })
     {
-        Host.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        Services = services;
+        if (seed is not null) Seed(SaveFile, seed, scrambled: true);
+        Host.Runtime.Scenes.Register(GameSetup.StageScene, () => [new SceneObject("StageMarker")]);
     }
 
     /// <summary>Loads the title and runs its first frame.</summary>
@@ -63,11 +57,4 @@ sealed class TitleRig : IDisposable
     public const string LoadGameBtn = "TitleCanvas/LoadGameBtn", NewGameBtn = "TitleCanvas/NewGameBtn",
         AnotherGameBtn = "TitleCanvas/AnotherGameBtn", TwitterBtn = "TitleCanvas/TwitterBtn",
         YesBtn = "CautionCanvas/CautionScr/Dialog/YesBtn", NoBtn = "CautionCanvas/CautionScr/Dialog/NoBtn";
-
-    static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Otogi.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the repository's content folder was not found");
-    }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Otogi.Engine;
 
@@ -10,9 +9,7 @@ namespace Otogi.Game.Tests.Validation;
 /// </summary>
 public sealed class ValidateTests
 {
-    static readonly string Fixture = Path.Combine(Here(), "content");
-
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+    static readonly string Fixture = TestContent.Beside();
 
     /// <summary>What the game run on the slip must show: the start-up ends, then (after tapping <paramref name="Tap"/>)
     /// the log holds <paramref name="Log"/> and no event is left running.</summary>
@@ -194,12 +191,12 @@ public sealed class ValidateTests
             var json = new StringWriter();
             Console.SetOut(json);
             Console.SetError(TextWriter.Null);
-            Assert.Equal(0, Commands.Validate(Fixture));
-            Assert.Equal(0, Commands.Validate(warned));
-            Assert.Equal(1, Commands.Validate(warned, strict: true));
-            Assert.Equal(1, Commands.Validate(failed));
+            Assert.Equal(0, ContentValidator.Run(Fixture));
+            Assert.Equal(0, ContentValidator.Run(warned));
+            Assert.Equal(1, ContentValidator.Run(warned, strict: true));
+            Assert.Equal(1, ContentValidator.Run(failed));
             json.GetStringBuilder().Clear();
-            Assert.Equal(1, Commands.Validate(failed, json: true));
+            Assert.Equal(1, ContentValidator.Run(failed, json: true));
             using var doc = JsonDocument.Parse(json.ToString());
             Assert.Equal(1, doc.RootElement.GetProperty("errors").GetInt32());
             var finding = Assert.Single(doc.RootElement.GetProperty("findings").EnumerateArray());

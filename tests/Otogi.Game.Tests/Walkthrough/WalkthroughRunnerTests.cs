@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Otogi.Engine;
 
 namespace Otogi.Game.Tests.Walkthrough;
@@ -10,9 +9,7 @@ namespace Otogi.Game.Tests.Walkthrough;
 /// </summary>
 public sealed class WalkthroughRunnerTests : IDisposable
 {
-    static readonly string ContentDir = Path.Combine(Here(), "content");
-
-    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+    static readonly string ContentDir = TestContent.Beside();
 
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "otogi-walkthrough-tests", Guid.NewGuid().ToString("N"));
     readonly List<WalkthroughRunner> runners = new();
@@ -327,5 +324,12 @@ public sealed class WalkthroughRunnerTests : IDisposable
         File.WriteAllBytes(path, [.. "- wait: 1\n- tap: X"u8, 0xFF, .. "\n"u8]);
         var bytes = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Load(path));
         Assert.StartsWith($"{path}:2: the file is not UTF-8 text", Assert.Single(bytes.Errors));
+    }
+
+    [Fact]
+    public void An_alias_ahead_of_its_anchor_is_refused_with_its_line_not_a_stack_overflow()
+    {
+        var ahead = Assert.Throws<WalkthroughFormatException>(() => Otogi.Game.Walkthrough.Parse("- wait: 1\n- {*k : &k x}\n", "ahead.yaml"));
+        Assert.StartsWith("ahead.yaml:2: the alias *k repeats no value finished above it", Assert.Single(ahead.Errors));
     }
 }

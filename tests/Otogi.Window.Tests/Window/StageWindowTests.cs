@@ -43,7 +43,7 @@ public sealed class StageWindowTests : IDisposable
             Assert.True(GameDirector.I!.SetUpEnd, "the stage should have finished starting by the time of the click");
 
             var before = Path.Combine(data, "before.png");
-            Assert.True(window.Target.Capture(before));
+            Assert.True(window.Capture(before));
             using (var picture = SKBitmap.Decode(before))
             {
                 var sky = At(picture, 540, 700);

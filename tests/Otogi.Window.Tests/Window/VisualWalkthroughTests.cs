@@ -6,11 +6,15 @@ namespace Otogi.Window.Tests.Window;
 /// <summary>The shipped walkthroughs played in the real window with a picture after each step: every picture is
 /// written, the contact sheet names each step, and every tap, click and item selection shows on the screen.
 /// Needs a display (run under xvfb-run); skipped without one.</summary>
+/// <remarks>The whole-game runs chain the chapters' own walkthroughs, so playing each chapter's (and the failure
+/// run) shows every step of theirs too, in a third of the time.</remarks>
 public sealed class VisualWalkthroughTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "otogi-visual-walk-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose() => TestPaths.DeleteQuietly(dir);
+
+    static readonly string[] WholeGame = ["full.yaml", "shortest.yaml"];
 
     static bool Interactive(WalkthroughStep s) => s.Kind is WalkthroughStepKind.Tap or WalkthroughStepKind.Click or WalkthroughStepKind.Select;
 
@@ -19,7 +23,7 @@ public sealed class VisualWalkthroughTests : IDisposable
     static bool ShowsItself(WalkthroughStep s) => !(s.Kind == WalkthroughStepKind.Click && s.Text.StartsWith("GimmickCanvas/GimmickScr/Column/", StringComparison.Ordinal));
 
     [SkippableFact]
-    public void Every_shipped_walkthrough_writes_a_picture_after_each_step_and_each_player_action_changes_the_screen()
+    public void The_chapter_and_failure_walkthroughs_write_a_picture_after_each_step_and_each_player_action_changes_the_screen()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
             "no display: run the window tests under xvfb-run");
@@ -27,6 +31,7 @@ public sealed class VisualWalkthroughTests : IDisposable
         var failures = new List<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "walkthroughs"), "*.yaml").Order(StringComparer.Ordinal))
         {
+            if (WholeGame.Contains(Path.GetFileName(file))) continue;
             var pictures = Path.Combine(dir, Path.GetFileNameWithoutExtension(file));
             var options = new GameOptions { ContentDir = Path.Combine(root, "content"), DataDir = Path.Combine(pictures, "data") };
             int code = VisualWalkthrough.Run(options, GameSetup.FirstScene, file, pictures, 540, 960);

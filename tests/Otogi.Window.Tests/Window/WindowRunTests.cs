@@ -67,7 +67,7 @@ public sealed class WindowRunTests : IDisposable
         for (int i = 0; i < 3; i++) Assert.Null(window.Step());
         Assert.Equal(0.375f, window.Atlas.Scale, 3);
         var capture = Path.Combine(data, "small.png");
-        Assert.True(window.Target.Capture(capture));
+        Assert.True(window.Capture(capture));
         using var picture = Picture(capture);
         Assert.Equal((405, 720), (picture.Width, picture.Height));
         Assert.True(Count(picture, new RectF(40, 40, 1000, 200), c => c.Red < 100 && c.Green < 100 && c.Blue < 100) > 150,
@@ -148,6 +148,88 @@ public sealed class WindowRunTests : IDisposable
         Near(new SKColor(215, 215, 215), At(picture, 800, 1835), "development button over everything");
         // Nothing is drawn where the layout puts nothing.
         Assert.Equal(0, Count(picture, new RectF(40, 620, 500, 200), c => c.Red < 250 || c.Green < 250 || c.Blue < 250));
+    }
+
+    /// <summary>Asks the platform's capture for a picture from inside a frame, once.</summary>
+    sealed class CaptureInFrame : Component
+    {
+        public string File = "";
+        public bool Captured;
+
+        protected override void OnUpdate()
+        {
+            if (!Captured) Captured = Runtime.Current.Services.ScreenCapture.Capture(File);
+        }
+    }
+
+    [SkippableFact]
+    public void Frames_go_straight_to_the_window_and_a_capture_at_any_moment_shows_the_game_without_its_bars()
+    {
+        using var host = NewHost();
+        using var window = Open(host, new WindowOptions { Width = 1000, Height = 960, ContentDir = Content, FontPath = Font });
+        host.LoadScene("WindowTest");
+        string before = Path.Combine(data, "before.png"), during = Path.Combine(data, "during.png"), between = Path.Combine(data, "between.png");
+        Assert.True(host.Runtime.Services.ScreenCapture.Capture(before), "before the first frame");
+        var probe = new SceneObject("Probe");
+        var capture = new CaptureInFrame { File = during };
+        probe.AddComponent(capture);
+        host.Runtime.Scenes.Active.AddRoot(probe);
+        for (int i = 0; i < 3; i++) Assert.Null(window.Step());
+        Assert.True(capture.Captured, "in the middle of a frame");
+        Assert.True(host.Runtime.Services.ScreenCapture.Capture(between), "between frames");
+
+        foreach (var file in new[] { before, during, between })
+        {
+            using var picture = Picture(file);
+            Assert.Equal((540, 960), (picture.Width, picture.Height));
+            Near(new SKColor(255, 255, 255), At(picture, 1000, 700), $"{file}: camera background");
+            Near(new SKColor(255, 0, 0), At(picture, 270, 480), $"{file}: world sprite");
+            Near(new SKColor(0, 160, 0), At(picture, 360, 1440), $"{file}: button");
+            Near(new SKColor(128, 128, 255), At(picture, 700, 900), $"{file}: picture at half opacity", tolerance: 4);
+        }
+    }
+
+    [SkippableFact]
+    public void Pictures_under_an_opaque_cover_wait_until_it_fades_and_the_picture_cache_is_written_behind_the_frame()
+    {
+        var cache = Path.Combine(data, "pictures");
+        using var host = NewHost();
+        using (var window = Open(host, new WindowOptions { Width = 540, Height = 960, ContentDir = Content, FontPath = Font, CacheDir = cache }))
+        {
+            host.LoadScene("WindowTest");
+            var cover = new SceneObject("Cover");
+            cover.AddComponent(new UiCanvas { SortingOrder = 100 });
+            var panel = new SceneObject("Panel");
+            panel.AddComponent(new RectTransform { AnchorMin = System.Numerics.Vector2.Zero, AnchorMax = System.Numerics.Vector2.One, SizeDelta = System.Numerics.Vector2.Zero });
+            panel.AddComponent(new UiImage { Color = new Color(0.2f, 0.1f, 0.3f, 1f), RaycastTarget = false });
+            var group = new UiGroup();
+            panel.AddComponent(group);
+            panel.SetParent(cover);
+            host.Runtime.Scenes.Active.AddRoot(cover);
+
+            for (int i = 0; i < 3; i++) Assert.Null(window.Step());
+            Assert.Equal(0, window.Textures!.Count);
+            var covered = Path.Combine(data, "covered.png");
+            Assert.True(window.Capture(covered));
+            using (var picture = Picture(covered))
+                foreach (var (x, y) in new[] { (270f, 480f), (1000f, 700f), (360f, 1440f) })
+                    Near(new SKColor(51, 26, 77), At(picture, x, y), $"the cover at ({x}, {y})");
+
+            // Fading it shows what is under it, every picture read at once, though the tree is as it was.
+            group.Opacity = 0.5f;
+            Assert.Null(window.Step());
+            int shown = window.Textures.Count;
+            Assert.True(shown >= 2, $"the pictures under the cover should be loaded once it fades ({shown})");
+            var faded = Path.Combine(data, "faded.png");
+            Assert.True(window.Capture(faded));
+            using (var picture = Picture(faded))
+                Near(new SKColor(153, 13, 38), At(picture, 270, 480), "the world sprite through the half-faded cover", tolerance: 6);
+            group.Opacity = 0f;
+            Assert.Null(window.Step());
+            Assert.Equal(shown, window.Textures.Count);
+        }
+        // Closing the window waits for the cache files being written beside the frames.
+        Assert.True(Directory.GetFiles(cache, "*.pic").Length >= 2, "every rasterized picture should be in the cache once the window is closed");
     }
 
     public static TheoryData<int, int, int, int, string?> Clicks => new()

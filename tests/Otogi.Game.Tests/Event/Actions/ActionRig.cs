@@ -13,13 +13,8 @@ namespace Otogi.Game.Tests.Event.Actions;
 /// (A: three screens in a row, the default; B: two by two, back leads to A) driven by the map and camera
 /// managers; a back button. Steps are run directly; <see cref="Frames(Task)"/> measures how long one holds.
 /// </summary>
-public sealed class ActionRig : IDisposable
+public sealed class ActionRig : HostRig
 {
-    public const double Frame = 1.0 / 60;
-
-    readonly SaveFolder folder = new();
-
-    public readonly Runtime Runtime;
     public readonly AudioSource Se = new();
     public readonly AudioClip PopClip = new("audio/pop.ogg", 0.5f);
     public readonly AudioClip ItemGetClip = new("audio/itemget.ogg", 1f);
@@ -35,9 +30,8 @@ public sealed class ActionRig : IDisposable
     public readonly MoveBtn BackButton = new() { type = MoveBtn.ButtonType.Back };
     public readonly SceneObject Stage;
 
-    public ActionRig()
+    public ActionRig() : base(contentDir: TestContent.Shipped)
     {
-        Runtime = new Runtime(new RuntimeOptions { DataDir = folder.Path, ContentDir = MessageRig.RepoContentDir });
         var texts = new Localization();
         texts.LoadText("""
             languages:
@@ -103,12 +97,6 @@ public sealed class ActionRig : IDisposable
         Frames(1);
     }
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        folder.Dispose();
-    }
-
     public ProgressDirector Progress => ProgressDirector.I!;
     public GameDirector Director => GameDirector.I!;
     public ItemManager Items => ItemManager.I!;
@@ -128,13 +116,6 @@ public sealed class ActionRig : IDisposable
         return o;
     }
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.RunFrame(Frame);
-    }
-
-    public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
-
     /// <summary>Frames of one millisecond until the task ends: 0 when it ended in its own frame, else its length in
     /// whole ms of game time (one frame for a one-frame wait).</summary>
     public int Frames(Task task, int limit = 5000)
@@ -153,31 +134,16 @@ public sealed class ActionRig : IDisposable
         await act();
     }
 
-    /// <summary>Runs frames until the task ends; fails the test if it never does.</summary>
-    public void Await(Task task, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames && !task.IsCompleted; i++) Runtime.RunFrame(Frame);
-        Assert.True(task.IsCompleted, "the task did not end");
-        task.GetAwaiter().GetResult();
-    }
-
     /// <summary>Runs a few frames and returns the error the task ended with.</summary>
     public Exception Fails(Task task)
     {
-        for (int i = 0; i < 5 && !task.IsCompleted; i++) Runtime.RunFrame(Frame);
+        for (int i = 0; i < 5 && !task.IsCompleted; i++) Runtime.Frames(1);
         Assert.True(task.IsFaulted, "the step did not fail");
         return task.Exception!.InnerException!;
     }
 
     /// <summary>Taps the middle of the frame (the message panel) once.</summary>
-    public void Tap()
-    {
-        var middle = new Vector2(540, 960);
-        Runtime.Input.SetPointer(middle, true);
-        Runtime.RunFrame(Frame);
-        Runtime.Input.SetPointer(middle, false);
-        Runtime.RunFrame(Frame);
-    }
+    public void Tap() => Host.TapAt(new Vector2(540, 960));
 
     /// <summary>Taps through the message lines until the task ends.</summary>
     public void ReadThrough(Task task, int maxTaps = 10)

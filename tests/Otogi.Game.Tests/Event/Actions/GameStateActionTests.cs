@@ -356,7 +356,7 @@ public sealed class GameStateActionTests : IDisposable
     {
         var counter = new NumCounter { counter = start };
         rig.Object("Counter", counter);
-        var step = new CounterPlusEventAction { numCounter = counter, value = value };
+        IEventAction step = new CounterPlusEventAction { numCounter = counter, value = value };
         rig.Await(step.Act());
         Assert.Equal(after, counter.counter);
         step.Load();

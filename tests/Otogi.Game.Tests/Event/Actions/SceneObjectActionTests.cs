@@ -152,7 +152,7 @@ public sealed class SceneObjectActionTests : IDisposable
         Assert.Equal([false, false, false], Shown());
 
         // Only preparation shows the first picture again: a restore leaves them hidden.
-        book.Load();
+        ((IEventAction)book).Load();
         Assert.Equal([false, false, false], Shown());
         book.OnStart();
         Assert.Equal([true, false, false], Shown());

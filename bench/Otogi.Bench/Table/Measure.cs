@@ -1,0 +1,106 @@
+using System.Diagnostics;
+
+namespace Otogi.Bench;
+
+/// <summary>One line of the table: the engine's figure beside its bare reference, both from the same run.</summary>
+public sealed record Figure(string Name, double Value, double? Bare, string Unit, double? Goal, string GoalText, double? Ratio = null)
+{
+    /// <summary>The engine's figure over the bare one, paired run by run where the measurement did so.</summary>
+    public double? Ratio { get; init; } = Ratio ?? (Bare is { } b && b > 0 ? Value / b : null);
+
+    /// <summary>Null when the figure has no goal.</summary>
+    public bool? Met => Goal is not { } g ? null : Bare is null ? Value <= g : Ratio <= g;
+
+    public string ToLine() => string.Join('\t', "figure", Name, Value.ToString("R"), Bare?.ToString("R") ?? "", Unit,
+        Goal?.ToString("R") ?? "", GoalText, Ratio?.ToString("R") ?? "");
+
+    public static Figure? Parse(string line)
+    {
+        var f = line.Split('\t');
+        if (f.Length != 8 || f[0] != "figure") return null;
+        static double? Num(string s) => s.Length == 0 ? null : double.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+        return new Figure(f[1], Num(f[2])!.Value, Num(f[3]), f[4], Num(f[5]), f[6], Num(f[7]));
+    }
+}
+
+/// <summary>Timing without a harness of its own: batches of calls, the median batch, and what they allocated.</summary>
+public static class Measure
+{
+    public readonly record struct Result(double Median, double BareMedian, double Ratio, double AllocatedPerCall);
+
+    /// <summary>Runs <paramref name="engine"/> and <paramref name="bare"/> in turn, a batch of each per round, so a
+    /// drift of the machine's speed touches both alike; the ratio is the median of the rounds' ratios. Times are in
+    /// milliseconds per call; allocations are bytes per call of the engine's side, on every thread.</summary>
+    public static Result Paired(Action engine, Action? bare, int batch, int rounds, int warmup = 3)
+    {
+        for (int i = 0; i < warmup; i++) { Batch(engine, batch); if (bare is not null) Batch(bare, batch); }
+        var a = new double[rounds];
+        var b = new double[rounds];
+        var r = new double[rounds];
+        long allocated = 0;
+        for (int i = 0; i < rounds; i++)
+        {
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            a[i] = Batch(engine, batch);
+            allocated += GC.GetTotalAllocatedBytes(precise: true) - before;
+            if (bare is null) continue;
+            b[i] = Batch(bare, batch);
+            r[i] = a[i] / b[i];
+        }
+        return new(Median(a), bare is null ? 0 : Median(b), bare is null ? 0 : Median(r), (double)allocated / (rounds * batch));
+    }
+
+    // Timestamps rather than a stopwatch object, so the timing allocates nothing of the figure it counts.
+    static double Batch(Action action, int count)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++) action();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / count;
+    }
+
+    /// <summary>Milliseconds from starting a whole process to its exit.</summary>
+    public static double Process(string exe, IReadOnlyList<string> args)
+    {
+        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var output = new System.Text.StringBuilder();
+        var watch = Stopwatch.StartNew();
+        using var p = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException($"cannot start {exe}");
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        double ms = watch.Elapsed.TotalMilliseconds;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', args)} exited {p.ExitCode}:\n{output}");
+        return ms;
+    }
+
+    /// <summary>Whole processes, <paramref name="engine"/> and <paramref name="bare"/> in turn after one warm-up of
+    /// each; medians of each and of the pairs' ratios. <paramref name="prepare"/> runs before every engine run.</summary>
+    public static Result PairedProcesses(Func<(string Exe, string[] Args)> engine, (string Exe, string[] Args) bare, int runs)
+    {
+        var first = engine();
+        Process(first.Exe, first.Args);
+        Process(bare.Exe, bare.Args);
+        var a = new double[runs];
+        var b = new double[runs];
+        var r = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            var e = engine();
+            a[i] = Process(e.Exe, e.Args);
+            b[i] = Process(bare.Exe, bare.Args);
+            r[i] = a[i] / b[i];
+        }
+        return new(Median(a), Median(b), Median(r), 0);
+    }
+
+    public static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}
