@@ -141,7 +141,7 @@ public class SolverTests
         Assert.NotEmpty(report.Stuck);
         Assert.All(report.Stuck, s => Assert.Contains("PictureCanvas/Picture catches the taps", s.Describe()));
         var first = report.Stuck[0];
-        Assert.Contains("tap Stage/Room/Painting > click PictureCanvas/Picture", Inputs(first));
+        Assert.True(Inputs(first).Contains("tap Stage/Room/Painting > click PictureCanvas/Picture", StringComparison.Ordinal), Inputs(first));
         Assert.EndsWith("quit and start again", Inputs(first));
         // What the stuck state explains (the title, whose Continue leads only there) is not listed again as dead ends.
         Assert.Empty(report.DeadEnds);

@@ -87,6 +87,7 @@ public sealed class AnalysisWorker : IDisposable
     {
         this.dataDir = dataDir;
         this.endingKeys = endingKeys.Where(k => k != ProgressKey.None).ToHashSet();
+        StageView.Content = StageView.Read(ContentFacts.Read(contentDir));
         session = new PlaySession(contentDir, dataDir, language);
     }
 
@@ -141,11 +142,13 @@ public sealed class AnalysisWorker : IDisposable
         foreach (var p in data?.S_progressDatas ?? [])
             if (p is { IsDone: true } && p.saveKey != ProgressKey.None) done.Add((int)p.saveKey);
         done.Sort();
+        var inputs = InputFinder.Find(rt);
+        bool ended = StageView.Content is not null && StageView.Ended(rt, inputs);
         var seen = new Observation
         {
-            Key = StageView.Key(rt),
+            Key = StageView.Key(rt, ended),
             RecordKey = StageView.RecordKey(rt),
-            Progress = StageView.ProgressKey(),
+            Progress = StageView.ProgressKey(ended),
             Scene = rt.Scenes.Active.Name,
             Done = done,
             Items = InputFinder.HeldItems(rt).Select(i => (int)i).ToList(),
@@ -160,9 +163,9 @@ public sealed class AnalysisWorker : IDisposable
             Settled = settle == SettleResult.Settled,
             AdShows = adShows,
             Frames = frames,
-            Inputs = InputFinder.Find(rt),
+            Inputs = inputs,
             Problems = session.TakeProblems(),
-            Debug = DebugKeys ? StageView.Describe(rt) : null,
+            Debug = DebugKeys ? StageView.Describe(rt, ended) : null,
         };
         if (seen.RestartKey != lastRestartKey)
         {

@@ -22,15 +22,36 @@ namespace Otogi.Analysis;
 public static class StageView
 {
     /// <summary>A digest of the state of the running game (32 hex digits).</summary>
-    public static string Key(Runtime runtime) => Write(runtime, new KeyWriter()).Digest();
+    public static string Key(Runtime runtime, bool ended = false) => Write(runtime, new KeyWriter(), ended).Digest();
 
     /// <summary>What <see cref="Key"/> digests, as text a person can compare (for finding out why two states differ).</summary>
-    public static string Describe(Runtime runtime) => Write(runtime, new KeyWriter { Readable = new StringBuilder() }).Readable!.ToString();
+    public static string Describe(Runtime runtime, bool ended = false) => Write(runtime, new KeyWriter { Readable = new StringBuilder() }, ended).Readable!.ToString();
 
-    static KeyWriter Write(Runtime runtime, KeyWriter w)
+    /// <summary>
+    /// Past an ending, with nothing of the stage left to tap (the ending's picture covers it), a state is the ending
+    /// reached and what the screens over the stage show: the saved progress is read by nothing the player can still
+    /// reach but a restart (whose outcome the solver keeps for each saved record apart), so it is left out, and every
+    /// way to the same ending meets the same states after it.
+    /// </summary>
+    public static bool Ended(Runtime runtime, IEnumerable<GameInput> offered)
+    {
+        if (DataPersistenceManager.I?.gameData is not { S_Ending: { Length: > 0 } }) return false;
+        bool onStage = runtime.Scenes.Active.Name == GameSetup.StageScene;
+        if (onStage && GameDirector.I is not { IsEndGame: true }) return false;
+        return offered.All(i => i.Kind is not (InputKind.Tap or InputKind.Solve or InputKind.Press) && !(i.Kind == InputKind.Use && !i.Ui));
+    }
+
+    static void WriteEnded(KeyWriter w)
+    {
+        var data = DataPersistenceManager.I!.gameData;
+        w.Text("ended"); w.Text(data.S_Ending ?? ""); w.Bool(data.S_Played); w.Bool(data.blockAd);
+    }
+
+    static KeyWriter Write(Runtime runtime, KeyWriter w, bool ended)
     {
         w.Text(runtime.Scenes.Active.Name);
-        WriteServices(w);
+        if (ended) WriteEnded(w);
+        else WriteServices(w);
         var walk = new Walk(w, GimmickManager.I?.virticalLayout?.Owner, View());
         // A box whose contents are used up looks open or shut, and that is all: the player opens and shuts it at
         // will, so its state is left out (or every box opened would double every state after it).
@@ -47,7 +68,7 @@ public static class StageView
         // Nor an empty root: a stage started from the title keeps the husk of its own record's holder, whose service
         // stood down for the title's.
         foreach (var root in runtime.Scenes.Active.Roots)
-            if (root.Components.Count > 0 || root.Children.Count > 0) walk.Root(root);
+            if ((root.Components.Count > 0 || root.Children.Count > 0) && !(ended && root.GetComponent<UiCanvas>() is null)) walk.Root(root);
         return w;
     }
 
@@ -85,37 +106,71 @@ public static class StageView
 
     /// <summary>A digest of how far the saved record has come (the record without where the player stands): what the
     /// screens that open the same wherever the camera is (the hint screen, the item window) show.</summary>
-    public static string ProgressKey()
+    public static string ProgressKey(bool ended = false)
     {
         var w = new KeyWriter();
-        WriteRecord(w, place: false);
+        if (ended) WriteEnded(w);
+        else WriteRecord(w, place: false);
         return w.Digest();
     }
+
+    /// <summary>What the content says of its steps for the key: the steps that matter to one object alone (with the
+    /// object they belong to), and whether anything reads the collection's count before an ending shows it.</summary>
+    public sealed record Abstraction(IReadOnlyDictionary<Game.ProgressKey, string> LocalSteps, bool CollectionRead);
+
+    /// <summary>Set once per process by the solver's workers; without it the key holds every step and the collection.</summary>
+    public static Abstraction? Content { get; set; }
+
+    /// <summary>What the key needs of a content folder.</summary>
+    public static Abstraction Read(ContentFacts facts) => new(LocalSteps.Find(facts),
+        facts.StageRoots.SelectMany(ContentFacts.All).SelectMany(o => o.GetComponents<EventActionCreator>())
+            .Any(c => c.eventActionConfig?.collectionItemSwitch is { UseCollectionItemSwitch: true }));
 
     static void WriteRecord(KeyWriter w, bool place = true)
     {
         if (DataPersistenceManager.I?.gameData is not { } data) { w.Text("no record"); return; }
+        var content = Content;
         w.Bool(data.S_Played); w.Bool(data.blockAd); w.Bool(data.IsAtt);
         w.Text(data.S_Ending ?? "");
         // Steps done, and nothing else of theirs: whether a step's interstitial was shown changes only whether it
         // shows again, and a paid hint or answer changes only what the hint screen shows (which the screen's part
-        // of the key holds while it is open).
+        // of the key holds while it is open). A step that matters to one object alone counts while that object is
+        // in view; the step the hint screen is about counts always.
+        // (read from the record as the hint screen's director does, so the title and the stage agree)
+        var now = Game.ProgressKey.None;
         foreach (var p in data.S_progressDatas ?? [])
-            if (p is { IsDone: true }) w.Int((int)p.saveKey);
+            if (p is { IsDone: false } && p.saveKey != Game.ProgressKey.None) { now = p.saveKey; break; }
+        w.Int((int)now);
+        foreach (var p in data.S_progressDatas ?? [])
+            if (p is { IsDone: true } && (content is null || !content.LocalSteps.TryGetValue(p.saveKey, out var home) || (place && HomeInView(home))))
+                w.Int((int)p.saveKey);
         w.Text("items");
         var items = new List<int>();
         foreach (var i in data.S_itemList ?? []) items.Add((int)(i?.itemType ?? ItemType.none));
         items.Sort();
         foreach (var i in items) w.Int(i);
-        w.Text("collection");
-        foreach (var c in data.S_collectionItemList ?? []) w.Int(c);
-        w.Int(data.S_CurrentCollectionItemCount);
+        // The collection is read only by an ending's picture (which the screen shows), unless the content says more.
+        if (content is null || content.CollectionRead)
+        {
+            w.Text("collection");
+            foreach (var c in data.S_collectionItemList ?? []) w.Int(c);
+            w.Int(data.S_CurrentCollectionItemCount);
+        }
         if (!place) return;
         // The map a restart opens, at the position it opens: where other maps were left does not count, as every way
         // into a map in this game names the position it leads to.
         w.Text(data.S_CurrentMapName ?? "");
         foreach (var m in data.S_MapInfos ?? [])
             if (m is not null && m.mapName == data.S_CurrentMapName) { w.Int(m.currentIndexX); w.Int(m.currentIndexY); }
+    }
+
+    /// <summary>Some part of the object is in the camera's view.</summary>
+    static bool HomeInView(string path)
+    {
+        if (View() is not { } view || Scenes.Find(path) is not { ActiveInHierarchy: true } home) return false;
+        foreach (var o in ContentFacts.All(home))
+            if (o.ActiveInHierarchy && Walk.InView(o, view)) return true;
+        return false;
     }
 
     static void WriteServices(KeyWriter w)
@@ -184,12 +239,14 @@ public static class StageView
             for (int i = 0; i < children.Count; i++) World(children[i]);
         }
 
-        bool InView(SceneObject obj)
+        bool InView(SceneObject obj) => view is { } v && InView(obj, v);
+
+        public static bool InView(SceneObject obj, RectF v)
         {
             RectF? bounds = obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r ? r.WorldBounds
                 : obj.GetComponent<HitArea2D>() is { } area ? BoundsOf(area.WorldCorners) : null;
             // A hidden map is shrunk to nothing.
-            if (bounds is not { Width: > 1e-4f, Height: > 1e-4f } b || view is not { } v) return false;
+            if (bounds is not { Width: > 1e-4f, Height: > 1e-4f } b) return false;
             return b.Left < v.Right && v.Left < b.Right && b.Top < v.Bottom && v.Top < b.Bottom;
         }
 

@@ -23,6 +23,8 @@ public sealed class StateFinding
     public required Observation State { get; init; }
     public List<GameInput>? Path { get; init; }
     public string? Walkthrough { get; set; }
+    /// <summary>How far the way there is (inputs, weighted: see <see cref="StateGraph.ShortestTree(StateNode, out long[])"/>).</summary>
+    public long Distance { get; init; }
 
     public string Describe()
     {
@@ -139,7 +141,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
 {
     public SolveReport Analyse()
     {
-        var tree = graph.ShortestTree(root);
+        var tree = graph.ShortestTree(root, out var distance);
         List<GameInput>? PathTo(int id) =>
             graph.PathAlong(tree, root, graph.Nodes[id])?.Select(step => step.node.Inputs[step.input]).ToList();
         List<GameInput>? PathThrough(int from, int input) =>
@@ -193,9 +195,9 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             }
             if (moves) continue;
             isStuck[n.Id] = true;
-            stuck.Add(new StateFinding { Stuck = true, State = n.Seen, Path = PathTo(n.Id) });
+            stuck.Add(new StateFinding { Stuck = true, State = n.Seen, Path = PathTo(n.Id), Distance = distance[n.Id] });
         }
-        stuck.Sort((a, b) => (a.Path?.Count ?? int.MaxValue).CompareTo(b.Path?.Count ?? int.MaxValue));
+        stuck.Sort((a, b) => a.Distance.CompareTo(b.Distance));
 
         // Dead ends: before any ending, no ending within reach (a new game over the record does not count). One for
         // each saved record that has them, by the shortest way into one; a record with a stuck state is told by that.
@@ -204,9 +206,9 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
         var deadEnds = graph.Nodes.Where(n => Dead(n) && !stuckRecords.Contains(n.Seen.Progress))
             .Select(n => (node: n, path: PathTo(n.Id)))
             .GroupBy(d => d.node.Seen.Progress)
-            .Select(g => g.OrderBy(d => d.path?.Count ?? int.MaxValue).First())
-            .OrderBy(d => d.path?.Count ?? int.MaxValue)
-            .Select(d => new StateFinding { Stuck = false, State = d.node.Seen, Path = d.path })
+            .Select(g => g.OrderBy(d => distance[d.node.Id]).First())
+            .OrderBy(d => distance[d.node.Id])
+            .Select(d => new StateFinding { Stuck = false, State = d.node.Seen, Path = d.path, Distance = distance[d.node.Id] })
             .ToList();
 
         // What the content names but nothing obtains.

@@ -185,12 +185,15 @@ public sealed class Solver
     {
         foreach (var node in graph.Nodes)
             for (int i = 0; i < node.Inputs.Count; i++)
-                if (node.Inputs[i].Kind == InputKind.Restart && node.Edges[i] is null
-                    && restartOf.TryGetValue(node.Seen.RestartKey, out var to) && to >= 0)
-                {
-                    graph.Link(node, i, new Edge(to, EdgeKind.Assumed));
-                    stats.Assumed++;
-                }
+            {
+                if (node.Inputs[i].Kind != InputKind.Restart || node.Edges[i] is not null) continue;
+                var outcomes = node.RestartKeys.Prepend(node.Seen.RestartKey).Distinct()
+                    .Select(k => restartOf.TryGetValue(k, out var to) ? to : -1).Where(to => to >= 0).Distinct().ToList();
+                if (outcomes.Count == 0) continue;
+                graph.Link(node, i, new Edge(outcomes[0], EdgeKind.Assumed) { Others = outcomes.Count > 1 ? outcomes.Skip(1).ToList() : null, Uncertain = outcomes.Count > 1 });
+                foreach (var other in outcomes.Skip(1)) graph.Nodes[other].Incoming.Add((node.Id, i));
+                stats.Assumed++;
+            }
     }
 
     // ---- a worker ----
@@ -421,6 +424,7 @@ public sealed class Solver
     StateNode Place(Observation seen, StateNode? from, int input, Checkpoint? restored)
     {
         var node = graph.Add(seen, out bool isNew);
+        node.RestartKeys.Add(seen.RestartKey);
         if (isNew)
             for (int i = 0; i < node.Inputs.Count; i++)
                 if (node.Inputs[i].Kind == InputKind.Restart) node.Claimed[i] = true;

@@ -22,6 +22,9 @@ public sealed class Edge(int to, EdgeKind kind)
     public bool NewGame { get; init; }
     /// <summary>Other states the same input led to when it was done again (the state key missed something).</summary>
     public List<int>? Others { get; set; }
+    /// <summary>Where it leads depends on what the state's key leaves out (a restart from a state seen with several
+    /// saved records): a written way avoids it where it can.</summary>
+    public bool Uncertain { get; init; }
     public bool Leads => Kind is EdgeKind.Played or EdgeKind.Assumed;
 }
 
@@ -52,6 +55,9 @@ public sealed class StateNode
     public int FailedRoutes { get; set; }
     /// <summary>The endings seen to begin in this state (a state first seen restored may also be seen live).</summary>
     public HashSet<string> Endings { get; } = new(StringComparer.Ordinal);
+    /// <summary>The saved records seen in this state (more than one where the key leaves progress out): a restart
+    /// from it may go where any of them starts.</summary>
+    public HashSet<string> RestartKeys { get; } = new(StringComparer.Ordinal);
     public List<(int From, int Input)> Incoming { get; } = new();
 
     public bool Untried
@@ -186,10 +192,14 @@ public sealed class StateGraph
     /// earlier input; advertisement variants, taps on nothing and restarts count as a little longer, so written
     /// paths stay plain where they can): the node and input each node was reached by, or null.
     /// </summary>
-    public (int from, int input)?[] ShortestTree(StateNode root)
+    public (int from, int input)?[] ShortestTree(StateNode root) => ShortestTree(root, out _);
+
+    /// <summary>As <see cref="ShortestTree(StateNode)"/>, with each node's weighted distance (long.MaxValue: not reached);
+    /// a way through an outcome that came only another time weighs as much as a hundred inputs.</summary>
+    public (int from, int input)?[] ShortestTree(StateNode root, out long[] dist)
     {
         var via = new (int, int)?[Nodes.Count];
-        var dist = new long[Nodes.Count];
+        dist = new long[Nodes.Count];
         Array.Fill(dist, long.MaxValue);
         dist[root.Id] = 0;
         var queue = new PriorityQueue<int, long>();
@@ -205,9 +215,10 @@ public sealed class StateGraph
                 if (input.Ads != AdOutcome.Earned) step += 1;
                 if (input.Kind is InputKind.Blind or InputKind.Restart) step += 1;
                 if (e.Kind == EdgeKind.Assumed) step += 2;
+                if (e.Uncertain) step += Unsteady;
                 // Where the input led another time: a way there, though a replay may not take it.
                 foreach (var to in e.Others ?? [])
-                    if (d + step + 500 < dist[to]) { dist[to] = d + step + 500; via[to] = (id, i); queue.Enqueue(to, dist[to]); }
+                    if (d + step + Unsteady < dist[to]) { dist[to] = d + step + Unsteady; via[to] = (id, i); queue.Enqueue(to, dist[to]); }
                 var nd = d + step;
                 if (nd >= dist[e.To]) continue;
                 dist[e.To] = nd;
@@ -217,6 +228,8 @@ public sealed class StateGraph
         }
         return via;
     }
+
+    const long Unsteady = 100_000;
 
     /// <summary>The inputs from the root to a node along a shortest tree.</summary>
     public List<(StateNode node, int input)>? PathAlong((int from, int input)?[] tree, StateNode root, StateNode node)
