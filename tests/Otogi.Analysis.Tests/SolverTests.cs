@@ -70,11 +70,8 @@ public class SolverTests
         Assert.True(report.Passed, report.Format());
     }
 
-    [Fact]
-    public void A_wrong_answer_that_shuts_the_way_out_is_a_dead_end_after_that_answer()
-    {
-        // The old man asks; "no" marks a step that shuts the way out for good.
-        using var stage = new FixtureStage("""
+    // The old man asks; "no" marks a step that shuts the way out for good.
+    const string OldMan = """
     - name: OldMan
       components:
       - { type: HitArea2D, Size: [2, 2] }
@@ -90,7 +87,14 @@ public class SolverTests
       - name: No
         components:
         - { type: EventActionCreator, eventActionConfig: { eventActionTrigger: { triggerType: None }, progressKey: break_hachimaki, actionList: [ { template: steps/Say, who: Urashima, lines: [ch2/wreck] } ] } }
-""", exit: "progressJudge: { UseProgressSwitch: true, endSwitch: { judgeType: any, progressKeys: [break_hachimaki] } }");
+""";
+
+    const string ShutByNo = "progressJudge: { UseProgressSwitch: true, endSwitch: { judgeType: any, progressKeys: [break_hachimaki] } }";
+
+    [Fact]
+    public void A_wrong_answer_that_shuts_the_way_out_is_a_dead_end_after_that_answer()
+    {
+        using var stage = new FixtureStage(OldMan, exit: ShutByNo);
         var report = Solve(stage);
         Assert.False(report.Passed);
         Assert.True(report.Complete, report.Format());
@@ -100,6 +104,26 @@ public class SolverTests
         Assert.EndsWith("tap Stage/Room/OldMan > click MessageCanvas/Choice/No > click MessageCanvas/Panel", Inputs(dead));
         Assert.NotNull(dead.Walkthrough);
         Assert.Contains("break_hachimaki", dead.State.Done.Select(k => ((ProgressKey)k).ToString()));
+    }
+
+    [Fact]
+    public void Taking_independent_steps_in_one_order_finds_what_every_order_finds()
+    {
+        // Two things to pick up in any order, and the old man whose "no" shuts the way out.
+        using var stage = new FixtureStage("""
+    - { template: objects/PickUp, name: Hammer, sprite: art/stage/hammer.svg, item: tonkachi, key: get_tonkachi, transform: { position: [-3, -3] } }
+    - { template: objects/PickUp, name: Saw, sprite: art/stage/saw.svg, item: nokogiri, key: get_nokogiri, transform: { position: [3, -3] } }
+""" + "\n" + OldMan, exit: ShutByNo);
+        var one = Solve(stage);
+        var every = Solver.Run(new SolveOptions { ContentDir = stage.ContentDir, Workers = 1, OutDir = Path.Combine(stage.ContentDir, "every"), AllOrders = true });
+        Assert.True(one.Complete && every.Complete, one.Format() + every.Format());
+        Assert.True(one.Stats.RecordsLeft > 0, one.Format());
+        Assert.True(one.Stats.States < every.Stats.States);
+        // The same faults: after "no", whatever was picked up, no way out.
+        Assert.Equal(every.Stuck.Count, one.Stuck.Count);
+        Assert.NotEmpty(one.DeadEnds);
+        Assert.All(every.DeadEnds, d => Assert.Contains(one.DeadEnds, o => o.State.Done.Contains((int)ProgressKey.break_hachimaki)));
+        Assert.Equal(every.Endings.Select(e => e.Reached), one.Endings.Select(e => e.Reached));
     }
 
     [Fact]

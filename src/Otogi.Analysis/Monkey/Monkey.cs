@@ -181,6 +181,7 @@ public static class Monkey
         InputKind.Examine => 0.3,
         InputKind.Blind => 0.5,
         InputKind.Use or InputKind.Solve => 4,
+        InputKind.Wrong => 1,
         InputKind.Click when input.Path.Contains("Title", StringComparison.Ordinal) => 0.1,
         _ => input.Setting ? 0.05 : input.Harmless ? 0.5 : 1.5,
     };

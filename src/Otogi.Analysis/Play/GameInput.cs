@@ -15,8 +15,8 @@ public enum InputKind
     Examine,
     /// <summary>The puzzle on screen answered: each button pressed until the authored answer shows.</summary>
     Solve,
-    /// <summary>One press of a puzzle button that runs a step of its own.</summary>
-    Press,
+    /// <summary>The open order puzzle answered wrongly: as many presses as the answer has, off the answer.</summary>
+    Wrong,
     /// <summary>A tap where nothing reacts (the message window still hears it).</summary>
     Blind,
     /// <summary>The player quits (the game saves) and starts the game again, which opens where it was.</summary>
@@ -73,7 +73,7 @@ public sealed record GameInput
             InputKind.Use => $"use {Item} on {Path}",
             InputKind.Examine => $"examine {Item}",
             InputKind.Solve => $"solve the puzzle of {Path}",
-            InputKind.Press => $"press {Path}",
+            InputKind.Wrong => $"answer the puzzle of {Path} wrongly",
             InputKind.Blind => string.Create(CultureInfo.InvariantCulture, $"tap the screen at ({X}, {Y}) on {Path}"),
             InputKind.Restart => "quit and start again",
             _ => Kind.ToString(),

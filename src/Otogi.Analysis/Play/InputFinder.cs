@@ -192,11 +192,13 @@ public static class InputFinder
         var owner = runtime.Scenes.FindAll<Gimmick>().FirstOrDefault(g => g.progressKey == screen.targetProgressKey);
         var name = owner is null ? screen.targetProgressKey.ToString() : UniquePath(owner.SceneObject);
         bool locked = screen.lockProgressKey != ProgressKey.None && !progress.IsDoneProgress(screen.lockProgressKey);
-        if (!locked && !progress.IsDoneProgress(screen.targetProgressKey) && PuzzleSolver.Presses(screen) is not null)
+        bool solved = progress.IsDoneProgress(screen.targetProgressKey);
+        if (!locked && !solved && PuzzleSolver.Presses(screen) is not null)
             inputs.Add(new GameInput { Kind = InputKind.Solve, Path = name });
-        foreach (var button in screen.gimmickButtons)
-            if (button is { IsDestroyed: false, extraAction: not null } && button.SceneObject.ActiveInHierarchy)
-                inputs.Add(new GameInput { Kind = InputKind.Press, Path = UniquePath(button.SceneObject) });
+        // A puzzle's presses are taken to reach its answer or a wrong answer (an order lock judges a full try); a try
+        // left half-way is not made.
+        if (!solved && screen.gimmickType == GimmickType.order && PuzzleSolver.Wrong(screen) is not null)
+            inputs.Add(new GameInput { Kind = InputKind.Wrong, Path = name });
     }
 
     /// <summary>A path that finds exactly this object: "Name#k" where earlier siblings share its name.</summary>
@@ -228,6 +230,28 @@ public static class PuzzleSolver
 {
     /// <summary>The buttons to press, in order, or null when the answer cannot be entered from here (an order
     /// puzzle already pressed off its answer, or an answer no button can show).</summary>
+    /// <summary>For an order puzzle, presses that make a full try off the answer from where it stands, or null.</summary>
+    public static List<GimmickButton>? Wrong(GimmickManager screen)
+    {
+        var answer = screen.answerIndex;
+        var buttons = screen.gimmickButtons.Where(b => b is { IsDestroyed: false }).ToList();
+        var pressed = screen.orderButtonIndex;
+        if (buttons.Count < 2 || answer.Length == 0 || pressed.Count >= answer.Length) return null;
+        var presses = new List<GimmickButton>();
+        bool off = false;
+        for (int i = 0; i < pressed.Count; i++) if (pressed[i] != answer[i]) off = true;
+        for (int i = pressed.Count; i < answer.Length; i++)
+        {
+            // Right until the last press, which goes wrong (unless the try is wrong already).
+            bool last = i == answer.Length - 1;
+            var button = off || !last
+                ? buttons.FirstOrDefault(b => b.orderIndex == answer[i]) ?? buttons[0]
+                : buttons.First(b => b.orderIndex != answer[i]);
+            presses.Add(button);
+        }
+        return presses;
+    }
+
     public static List<GimmickButton>? Presses(GimmickManager screen)
     {
         var answer = screen.answerIndex;

@@ -197,11 +197,9 @@ public sealed class PlaySession : IDisposable
                 if (ItemWindow.I is { IsPresent: true } w && w.ScrItemType == input.Item) return true;
                 return TapSlot(input.Item);
             case InputKind.Solve:
-                return Solve();
-            case InputKind.Press:
-                if (Host.Find(input.Path) is not { } button || !Reachable(button, true)) return false;
-                TapObject(button, true);
-                return true;
+                return Press(GimmickManager.I is { } open ? PuzzleSolver.Presses(open) : null);
+            case InputKind.Wrong:
+                return Press(GimmickManager.I is { } lockScreen ? PuzzleSolver.Wrong(lockScreen) : null);
             case InputKind.Blind:
                 TapAt(new Vector2(input.X, input.Y));
                 return true;
@@ -270,13 +268,15 @@ public sealed class PlaySession : IDisposable
         return true;
     }
 
-    bool Solve()
+    bool Press(List<GimmickButton>? presses)
     {
-        if (GimmickManager.I is not { } screen || PuzzleSolver.Presses(screen) is not { } presses) return false;
+        if (presses is null) return false;
         foreach (var button in presses)
         {
             if (button.IsDestroyed || !Reachable(button.SceneObject, true)) return false;
             TapObject(button.SceneObject, true);
+            // A button's own step (a press counted) holds the screen until it has run: the next press waits.
+            Settle(SettleLimit);
         }
         return true;
     }

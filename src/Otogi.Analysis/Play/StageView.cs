@@ -38,7 +38,7 @@ public static class StageView
         if (DataPersistenceManager.I?.gameData is not { S_Ending: { Length: > 0 } }) return false;
         bool onStage = runtime.Scenes.Active.Name == GameSetup.StageScene;
         if (onStage && GameDirector.I is not { IsEndGame: true }) return false;
-        return offered.All(i => i.Kind is not (InputKind.Tap or InputKind.Solve or InputKind.Press) && !(i.Kind == InputKind.Use && !i.Ui));
+        return offered.All(i => i.Kind is not (InputKind.Tap or InputKind.Solve or InputKind.Wrong) && !(i.Kind == InputKind.Use && !i.Ui));
     }
 
     static void WriteEnded(KeyWriter w)
@@ -53,6 +53,8 @@ public static class StageView
         if (ended) WriteEnded(w);
         else WriteServices(w);
         var walk = new Walk(w, GimmickManager.I?.virticalLayout?.Owner, View());
+        foreach (var home in Content?.LocalSteps.Values ?? [])
+            if (runtime.Scenes.Find(home) is { } found) walk.LocalHomes.Add(found);
         // A box whose contents are used up looks open or shut, and that is all: the player opens and shuts it at
         // will, so its state is left out (or every box opened would double every state after it).
         foreach (var box in runtime.Scenes.FindAll<OpenCloseObject>())
@@ -178,6 +180,8 @@ public static class StageView
         WriteRecord(w);
         w.Text("services");
         w.Int(EventActionCreator.NowEventList.Count);
+        // Which events run, wherever their objects are (an event that lets the player walk on runs out of view).
+        foreach (var running in EventActionCreator.NowEventList) w.Text(running.SceneObject.Path);
         w.Bool(MoveBtn.DisableMove); w.Bool(MoveBtn.INEventAction); w.Bool(MoveBtn.OnClickBackBtnAction is not null);
         if (GameDirector.I is { } director) { w.Bool(director.SetUpEnd); w.Bool(director.IsEndGame); }
         if (MapManager.I is { } maps)
@@ -210,6 +214,7 @@ public static class StageView
     {
         public readonly HashSet<Component> Ignored = new();
         public readonly HashSet<SceneObject> FlagIgnored = new();
+        int visited;
 
         public void Root(SceneObject root)
         {
@@ -217,11 +222,20 @@ public static class StageView
             else World(root);
         }
 
-        /// <summary>A world object: in full when it is in view, else only what the story's machinery holds.</summary>
+        /// <summary>Homes of steps that matter to one object alone (see <see cref="LocalSteps"/>): out of view, not
+        /// written at all, as their steps count only while they are in view.</summary>
+        public HashSet<SceneObject> LocalHomes { get; } = new();
+
+        /// <summary>A world object: in full when it is in view, else only what the story's machinery holds (its
+        /// events' flags, counters, locks, and whether an object with events is switched on).</summary>
         void World(SceneObject obj)
         {
-            w.Readable?.Append('\n').Append(obj.Path).Append(':');
+            // Which object it is: its place in the walk (the same tree every time).
+            int place = visited++;
             bool inView = obj.ActiveInHierarchy && InView(obj);
+            if (!inView && LocalHomes.Contains(obj)) return;
+            w.Readable?.Append('\n').Append(obj.Path).Append(':');
+            w.Int(place);
             var components = obj.Components;
             if (inView || Carries(obj)) w.Bool(obj.ActiveSelf && !FlagIgnored.Contains(obj));
             else w.Byte(2);
@@ -235,8 +249,15 @@ public static class StageView
                     else if (c is OpenCloseObject box) { w.Byte(13); w.Bool(box.IsLock); }
                 }
             var children = obj.Children;
-            w.Int(children.Count);
             for (int i = 0; i < children.Count; i++) World(children[i]);
+        }
+
+        /// <summary>Objects whose being switched on or off is the story's doing: those with events, counters, locks.</summary>
+        static bool Carries(SceneObject obj)
+        {
+            foreach (var c in obj.Components)
+                if (c is EventActionCreator or NumCounter or OpenCloseObject or Gimmick) return true;
+            return false;
         }
 
         bool InView(SceneObject obj) => view is { } v && InView(obj, v);
@@ -256,14 +277,6 @@ public static class StageView
             var max = corners[0];
             foreach (var c in corners) { min = System.Numerics.Vector2.Min(min, c); max = System.Numerics.Vector2.Max(max, c); }
             return RectF.FromMinMax(min, max);
-        }
-
-        /// <summary>Objects whose being switched on or off is the story's doing: those with events, counters, locks.</summary>
-        static bool Carries(SceneObject obj)
-        {
-            foreach (var c in obj.Components)
-                if (c is EventActionCreator or NumCounter or OpenCloseObject or Gimmick) return true;
-            return false;
         }
 
         public void Object(SceneObject obj, float opacity)

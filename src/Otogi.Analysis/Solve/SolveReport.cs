@@ -70,7 +70,8 @@ public sealed class SolveReport
         var s = new StringBuilder();
         var st = Stats;
         s.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"searched {N(st.States)} states in {st.Seconds:0.0} s with {st.Workers} worker{(st.Workers == 1 ? "" : "s")}: {N(st.Tried)} inputs tried (and {N(st.Chained)} taps reading on), {N(st.Assumed + st.Skipped)} known without playing, {N(st.Followed)} replayed on the way to others, {N(st.Games)} games started, {N(st.Frames)} frames"));
+            $"searched {N(st.States)} states in {st.Seconds:0.0} s with {st.Workers} worker{(st.Workers == 1 ? "" : "s")}: {N(st.Tried)} inputs tried (and {N(st.Chained)} taps reading on), {N(st.Assumed + st.Skipped)} known without playing, {N(st.Followed)} replayed on the way to others, {N(st.Games)} games started, {N(st.Frames)} frames")
+            + (st.RecordsLeft > 0 ? $"; {N(st.RecordsLeft)} saved records left unsearched, another order of independent steps covering them" : ""));
         if (StopReason is not null) s.AppendLine($"THE SEARCH STOPPED EARLY ({StopReason}): the findings below cover only the states seen");
         foreach (var f in Failures) s.AppendLine("failure: " + f);
 
@@ -137,7 +138,8 @@ public sealed class SolveReport
 
 /// <summary>What the graph of states says once the search is over.</summary>
 sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts, SolveStats stats, List<string> failures,
-    List<Finding> longRuns, Dictionary<string, (int node, int input)> problems, List<(int, int, int)> unsteady, string? stopReason)
+    List<Finding> longRuns, Dictionary<string, (int node, int input)> problems, List<(int, int, int)> unsteady, string? stopReason,
+    Func<StateNode, bool> searched)
 {
     public SolveReport Analyse()
     {
@@ -184,6 +186,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
         var isStuck = new bool[graph.Nodes.Count];
         foreach (var n in graph.Nodes)
         {
+            if (!searched(n)) continue;
             bool moves = false;
             for (int i = 0; i < n.Inputs.Count && !moves; i++)
             {
@@ -202,7 +205,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
         // Dead ends: before any ending, no ending within reach (a new game over the record does not count). One for
         // each saved record that has them, by the shortest way into one; a record with a stuck state is told by that.
         var stuckRecords = graph.Nodes.Where(n => isStuck[n.Id]).Select(n => n.Seen.Progress).ToHashSet();
-        bool Dead(StateNode n) => !canEnd[n.Id] && !n.Seen.PastEnding && !isStuck[n.Id];
+        bool Dead(StateNode n) => !canEnd[n.Id] && !n.Seen.PastEnding && !isStuck[n.Id] && searched(n);
         var deadEnds = graph.Nodes.Where(n => Dead(n) && !stuckRecords.Contains(n.Seen.Progress))
             .Select(n => (node: n, path: PathTo(n.Id)))
             .GroupBy(d => d.node.Seen.Progress)
@@ -239,7 +242,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             DeadEnds = deadEnds,
             Stuck = stuck,
             Unobtained = unobtained,
-            Problems = problems.Select(p => (p.Key, PathThrough(p.Value.node, p.Value.input))).ToList(),
+            Problems = problems.Select(p => (p.Key, p.Value.input < 0 ? PathTo(p.Value.node) : PathThrough(p.Value.node, p.Value.input))).ToList(),
             LongRuns = longRuns.Select(f => (graph.Nodes[f.From].Inputs[f.Input].ToString(), PathThrough(f.From, f.Input))).ToList(),
             Unsteady = unsteady.Count,
             Failures = failures,

@@ -21,6 +21,9 @@ public sealed class SolveOptions
     public Action<string>? Progress { get; init; }
     /// <summary>Told of every input tried (for finding out what the search does).</summary>
     public Action<string>? Trace { get; init; }
+    /// <summary>Search every order of steps that do not get in each other's way (see <see cref="StepOrder"/>): far
+    /// slower, for checking what the one order leaves out.</summary>
+    public bool AllOrders { get; init; }
 }
 
 /// <summary>
@@ -68,10 +71,13 @@ public sealed class Solver
     readonly Stopwatch clock = new();
     long lastReport;
 
+    readonly StepOrder order;
+
     Solver(SolveOptions options, ContentFacts facts)
     {
         this.options = options;
         this.facts = facts;
+        order = new StepOrder(facts, !options.AllOrders) { Told = options.Trace };
     }
 
     public static SolveReport Run(SolveOptions options)
@@ -161,7 +167,9 @@ public sealed class Solver
             stats.Workers = n;
             if (root is null) throw new InvalidOperationException("no game could be started: " + string.Join("; ", failures));
             ResolveRestarts();
-            var report = new SolveAnalysis(graph, root, facts, stats, failures, longRuns, problems, unsteady, stopReason).Analyse();
+            stats.RecordsLeft = order.Skipped;
+            if (options.Trace is { } trace) foreach (var line in order.Describe(id => graph.Nodes[id])) trace("record " + line);
+            var report = new SolveAnalysis(graph, root, facts, stats, failures, longRuns, problems, unsteady, stopReason, order.Searched).Analyse();
             var writer = clients.FirstOrDefault(c => c is not null) ?? (clients[0] = NewClient());
             Walkthroughs(report, writer);
             return report;
@@ -260,7 +268,7 @@ public sealed class Solver
         if (here is not null)
         {
             if (NextInput(here) is var i and >= 0) return new Plan(PlanKind.Try, here, i);
-            var walk = graph.Nearest(here, n => n.ReservedBy < 0 && n.Untried, WalkDepth, WalkNodes);
+            var walk = graph.Nearest(here, n => n.ReservedBy < 0 && n.Untried && order.Searched(n), WalkDepth, WalkNodes);
             if (walk is { Count: > 0 })
             {
                 var target = graph.LandsAt(walk[^1].node, walk[^1].input)!;
@@ -272,7 +280,7 @@ public sealed class Solver
         while (frontier.TryDequeue(out var id))
         {
             var target = graph.Nodes[id];
-            if (target.ReservedBy >= 0 || !target.Untried || target.FailedRoutes >= MaxFailedRoutes) continue;
+            if (target.ReservedBy >= 0 || !target.Untried || target.FailedRoutes >= MaxFailedRoutes || !order.Searched(target)) continue;
             var (start, path) = graph.RouteTo(target);
             // Found with nothing that leads back to it (a restore that opened elsewhere than asked): only a walk
             // from a neighbour comes here.
@@ -280,7 +288,36 @@ public sealed class Solver
             target.ReservedBy = w;
             return new Plan(PlanKind.Route, Node: start, Path: path, Target: target);
         }
+        // Nothing left to try: records searched through without a safe step release what waited on them (once no
+        // game is playing, whatever is left of them can no longer be tried: they release all the same).
+        if (SettleOrder(force: active == 0)) return Decide(w, here);
         return new Plan(active == 0 ? PlanKind.Done : PlanKind.Wait);
+    }
+
+    bool SettleOrder(bool force)
+    {
+        bool released = false;
+        foreach (var progress in order.Waiting.ToList())
+        {
+            if (!force && order.NodesOf(progress).Any(id => graph.Nodes[id] is var n && (n.Untried || n.ReservedBy >= 0))) continue;
+            foreach (var q in order.Settle(progress)) { Release(q); released = true; }
+        }
+        return released;
+    }
+
+    /// <summary>A record to be searched after all: its states and saved records queued.</summary>
+    void Release(string progress)
+    {
+        foreach (var id in order.NodesOf(progress).ToList())
+        {
+            var node = graph.Nodes[id];
+            if (node.Untried) frontier.Enqueue(id);
+            // Inputs already seen to lead on from it are decided now.
+            foreach (var (i, e) in StateGraph.Out(node))
+                if (e.Kind == EdgeKind.Played)
+                    foreach (var next in order.Moved(node, node.Inputs[i], graph.Nodes[e.To])) Release(next);
+        }
+        foreach (var save in order.TakeSaves(progress)) restores.Enqueue(save);
     }
 
     void Stop(string why)
@@ -293,6 +330,7 @@ public sealed class Solver
     /// inputs whose outcome is known from elsewhere are linked without playing.</summary>
     int NextInput(StateNode node)
     {
+        if (!order.Searched(node)) return -1;
         while (node.Untried)
         {
             int i = node.Cursor;
@@ -424,7 +462,7 @@ public sealed class Solver
     StateNode Place(Observation seen, StateNode? from, int input, Checkpoint? restored)
     {
         var node = graph.Add(seen, out bool isNew);
-        node.RestartKeys.Add(seen.RestartKey);
+        node.SawRecord(seen.RestartKey);
         if (isNew)
             for (int i = 0; i < node.Inputs.Count; i++)
                 if (node.Inputs[i].Kind == InputKind.Restart) node.Claimed[i] = true;
@@ -434,10 +472,19 @@ public sealed class Solver
             node.Base = restored;
             node.Cost = RestoreCost;
         }
-        if (seen.Ending is { } ending) node.Endings.Add(ending);
+        if (seen.Ending is { } ending) node.SawEnding(ending);
+        // What a game started on a record logged (what an input logged, Record has taken already).
+        if (from is null) foreach (var p in seen.Problems) problems.TryAdd(p, (node.Id, -1));
+        if (isNew) Slim(seen);
+        bool released = false;
+        bool searched = isNew ? order.Place(node, searchedAnyway: from is null, out released) : order.Searched(node);
         if (seen.Save is { } save)
         {
-            if (restartOf.TryAdd(seen.RestartKey, -1)) restores.Enqueue(save);
+            if (restartOf.TryAdd(seen.RestartKey, -1))
+            {
+                if (searched) restores.Enqueue(save);
+                else order.Hold(node, save);
+            }
             seen.Save = null;
         }
         if (isNew)
@@ -448,8 +495,9 @@ public sealed class Solver
                 node.ParentInput = input;
                 node.Cost = from.Cost + 1;
             }
-            if (node.Untried) frontier.Enqueue(node.Id);
+            if (node.Untried && searched) frontier.Enqueue(node.Id);
             if (AnchorKey(node.Seen) is { } place) anchors.TryAdd(place, node.Id);
+            if (released) Release(node.Seen.Progress);
         }
         else if (from is not null && node.Base is null && from.Cost + 1 < node.Cost && node.Parent >= 0)
         {
@@ -459,6 +507,19 @@ public sealed class Solver
             node.Cost = from.Cost + 1;
         }
         return node;
+    }
+
+    readonly Dictionary<string, (List<int> done, List<int> items)> records = new(StringComparer.Ordinal);
+
+    static readonly bool KeepDebug = Environment.GetEnvironmentVariable("OTOGI_ANALYSIS_DEBUG") == "1";
+
+    /// <summary>A hundred thousand states hold a few thousand records: each record's lists are kept once.</summary>
+    void Slim(Observation seen)
+    {
+        if (records.TryGetValue(seen.RecordKey, out var kept)) (seen.Done, seen.Items) = kept;
+        else records[seen.RecordKey] = (seen.Done, seen.Items);
+        seen.Problems = [];
+        if (!KeepDebug) seen.Debug = null;
     }
 
     /// <summary>Inputs that open the same screen wherever the camera is are tried at the first state of the stage seen
@@ -501,6 +562,7 @@ public sealed class Solver
                 bool newGame = node.Seen.Scene == GameSetup.FirstScene && node.Seen.Played && to.Seen.Scene == GameSetup.StageScene
                     && !node.Seen.Done.All(to.Seen.Done.Contains);
                 graph.Link(node, input, new Edge(to.Id, EdgeKind.Played) { NewGame = newGame });
+                foreach (var released in order.Moved(node, played, to)) Release(released);
                 if (newGame) newGameMemo.TryAdd(NewGameKey(node, played), to.Id);
                 if (!seen.Settled) longRuns.Add(new Finding(node.Id, input, to.Id));
                 // An input that reached an advertisement is tried again with the other outcomes.
@@ -594,4 +656,6 @@ public sealed class SolveStats
     public long Games { get; set; }
     public long Frames { get; set; }
     public double Seconds { get; set; }
+    /// <summary>Records not searched, being covered by the one order of independent steps (see <see cref="StepOrder"/>).</summary>
+    public int RecordsLeft { get; set; }
 }

@@ -54,10 +54,20 @@ public sealed class StateNode
     /// <summary>Routes here that ended elsewhere; after a few, only a walk from a neighbour comes here.</summary>
     public int FailedRoutes { get; set; }
     /// <summary>The endings seen to begin in this state (a state first seen restored may also be seen live).</summary>
-    public HashSet<string> Endings { get; } = new(StringComparer.Ordinal);
+    public IReadOnlyCollection<string> Endings => endings ?? (IReadOnlyCollection<string>)[];
+    HashSet<string>? endings;
+
+    public void SawEnding(string ending) => (endings ??= new(StringComparer.Ordinal)).Add(ending);
     /// <summary>The saved records seen in this state (more than one where the key leaves progress out): a restart
     /// from it may go where any of them starts.</summary>
-    public HashSet<string> RestartKeys { get; } = new(StringComparer.Ordinal);
+    public IReadOnlyCollection<string> RestartKeys => restartKeys ?? (IReadOnlyCollection<string>)[];
+    HashSet<string>? restartKeys;
+
+    /// <summary>Notes a saved record seen in this state (the first is <see cref="Observation.RestartKey"/> of <see cref="Seen"/>).</summary>
+    public void SawRecord(string restartKey)
+    {
+        if (restartKey != Seen.RestartKey) (restartKeys ??= new(StringComparer.Ordinal)).Add(restartKey);
+    }
     public List<(int From, int Input)> Incoming { get; } = new();
 
     public bool Untried
