@@ -50,9 +50,8 @@ public sealed class FileDataHandler
 
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    // Metadata made at build time: building it by reflection was most of a first load. Writing takes only the
-    // saved fields in their order, never null (SavedFieldsOnly); reading needs none of that, nor the writer's
-    // encoder, so a start that only loads makes neither.
+    // Metadata made at build time: building it by reflection was most of a first save. It is made only once
+    // something is saved: a save is read without it (SaveReader).
     static readonly Lazy<JsonSerializerOptions> WriteOptions = new(() => new()
     {
         IncludeFields = true,
@@ -63,12 +62,6 @@ public sealed class FileDataHandler
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         TypeInfoResolver = SaveJsonContext.Default.WithAddedModifier(SavedFieldsOnly),
     });
-
-    static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        IncludeFields = true,
-        TypeInfoResolver = SaveJsonContext.Default,
-    };
 
     public FileDataHandler(string dataDirPath, string dataFileName, bool useEncryption)
         : this(dataDirPath, dataFileName, useEncryption, DefaultCodeWord) { }
@@ -192,8 +185,7 @@ public sealed class FileDataHandler
 
     /// <summary>Parses the save file's JSON text; members may come in any order, missing ones keep new-record values.</summary>
     public static GameData FromJson(string json) =>
-        JsonSerializer.Deserialize<GameData>(json, ReadOptions)
-        ?? throw new JsonException("The file holds no record.");
+        SaveReader.Read(json) ?? throw new JsonException("The file holds no record.");
 
     GameData ReadFile(string path)
     {
