@@ -78,7 +78,9 @@ public static class Groups
         bench.Setup();
         try
         {
-            var r = Measure.Paired(bench.EngineFrame, bench.BareLoop, batch: 10, rounds: 15);
+            // A steady frame: after as many frames as the stage has run before its figure, so the runtime's own
+            // work of the first frames (compiling what runs most) is over.
+            var r = Measure.Paired(bench.EngineFrame, bench.BareLoop, batch: 10, rounds: 15, warmup: 30);
             return
             [
                 new("DrawBench frame (2,000 sprites, 200 labels)", r.Median, r.BareMedian, "ms", 1.15, "≤ 1.15 × bare", r.Ratio),
