@@ -92,9 +92,9 @@ public sealed class WindowHost : IDisposable
     public WindowHost(GameHost host, WindowOptions options) : this(options, false, () => (host, options)) { }
 
     /// <summary>Opens the window while the game is being made: <paramref name="making"/> runs on a thread of its own
-    /// from the start, and the window and the sound device open at <paramref name="opening"/>'s size and flags
-    /// meanwhile, each taking about as long as the other; then the window waits for the game and takes the rest of
-    /// its options (title, icon, texts...) from what <paramref name="making"/> gives. The caller owns the host made
+    /// from the start, and the window (and on another thread the sound device) opens at <paramref name="opening"/>'s
+    /// size and flags meanwhile, each taking about as long as the other; then the window waits for the game and
+    /// takes the rest of its options (title, icon, texts...) from what <paramref name="making"/> gives. The caller owns the host made
     /// (<see cref="Host"/>); when the window cannot be opened it is disposed here. An exception of
     /// <paramref name="making"/> closes the window and is thrown here, as it would have been before it opened.</summary>
     public static WindowHost OpenWhileMaking(WindowOptions opening, Func<(GameHost Host, WindowOptions Options)> making) =>
@@ -104,17 +104,26 @@ public sealed class WindowHost : IDisposable
     {
         if (open) throw new InvalidOperationException("a window is already open in this process");
         var made = madeHere ? Made.Start(making) : Made.Now(making);
+        // The sound device opens beside the window: neither needs the other.
+        bool sound = false;
+        var sounding = new Thread(() =>
+        {
+            Rl.InitAudioDevice();
+            sound = Rl.IsAudioDeviceReady();
+        }) { IsBackground = true, Name = "sound device" };
+        sounding.Start();
         try { Open(opening); }
         catch
         {
+            sounding.Join();
+            if (sound) Rl.CloseAudioDevice();
             // As when the game is made first, its own failure is the one told.
             made.Wait(out var early, out _);
             if (madeHere) early?.Dispose();
             throw;
         }
         open = true;
-        Rl.InitAudioDevice();
-        bool sound = Rl.IsAudioDeviceReady();
+        sounding.Join();
         if (sound) audio = new RaylibAudioBackend();
         try { made.Wait(out var madeHost, out var madeOptions); (host, options) = (madeHost!, madeOptions!); }
         catch
