@@ -28,9 +28,11 @@ public static class Program
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var walkthrough = new Option<string?>("--walkthrough") { Description = "Run a walkthrough file and check its expectations" };
+        var replay = new Option<string?>("--replay") { Description = "Play again the inputs of a finding of otogi monkey or otogi solve, and say what the game logged and where it ended" };
         var play = new Command("play", "Run the game without a window");
         play.Options.Add(headless);
         play.Options.Add(walkthrough);
+        play.Options.Add(replay);
 
         var validateDir = new Argument<string?>("CONTENT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "Content folder to check" };
         var validate = new Command("validate", "Load the content as the game would and report every slip that would freeze, lock or break it");
@@ -59,6 +61,8 @@ public static class Program
         root.Subcommands.Add(play);
         root.Subcommands.Add(validate);
 
+        AnalysisCommands.Register(root, contentDir, lang);
+
         GameOptions Common(ParseResult r) => new()
         {
             ContentDir = r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(),
@@ -75,6 +79,7 @@ public static class Program
         play.SetAction(r =>
         {
             if (!r.GetValue(headless)) { Console.Error.WriteLine("play runs without a window only: add --headless"); return 2; }
+            if (r.GetValue(replay) is { } inputs) return AnalysisCommands.Replay(Common(r), inputs);
             return Commands.Headless(Common(r), r.GetValue(scene)!, r.GetValue(frames), r.GetValue(walkthrough));
         });
         stress.SetAction(r => SaveStress.Run(Common(r), r.GetValue(journal)!, r.GetValue(rounds), r.GetValue(seed)));
