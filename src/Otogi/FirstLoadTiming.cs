@@ -17,11 +17,9 @@ public static class FirstLoadTiming
     {
         // As in the game, a run is going on when the save is first read (and takes what the load logs).
         using var runtime = new Runtime(new RuntimeOptions { DataDir = folder });
-        Marks.Mark("runtime");
         long start = Stopwatch.GetTimestamp();
         var data = new FileDataHandler(folder, name, scrambled).Load();
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Marks.Mark("loaded");
         if (data is null) return Fail($"{Path.Combine(folder, name)} holds no record");
         return Print(ms);
     }
