@@ -110,7 +110,8 @@ public sealed class WindowHost : IDisposable
         {
             Rl.InitAudioDevice();
             sound = Rl.IsAudioDeviceReady();
-        }) { IsBackground = true, Name = "sound device" };
+        })
+        { IsBackground = true, Name = "sound device" };
         sounding.Start();
         try { Open(opening); }
         catch

@@ -142,7 +142,8 @@ public static class Commands
                 {
                     try { desktop.Services.UseDesktop(options.DataDir); }
                     catch (Exception ex) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex); }
-                }) { IsBackground = true, Name = "desktop services" };
+                })
+                { IsBackground = true, Name = "desktop services" };
                 services.Start();
                 var made = GameSetup.CreateHost(desktop, logToConsole: true);
                 services.Join();
