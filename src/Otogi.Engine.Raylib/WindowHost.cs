@@ -89,23 +89,45 @@ public sealed class WindowHost : IDisposable
 
     static bool open;
 
-    public WindowHost(GameHost host, WindowOptions options)
+    public WindowHost(GameHost host, WindowOptions options) : this(options, false, () => (host, options)) { }
+
+    /// <summary>Opens the window while the game is being made: <paramref name="making"/> runs on a thread of its own
+    /// from the start, and the window and the sound device open at <paramref name="opening"/>'s size and flags
+    /// meanwhile, each taking about as long as the other; then the window waits for the game and takes the rest of
+    /// its options (title, icon, texts...) from what <paramref name="making"/> gives. The caller owns the host made
+    /// (<see cref="Host"/>); when the window cannot be opened it is disposed here. An exception of
+    /// <paramref name="making"/> closes the window and is thrown here, as it would have been before it opened.</summary>
+    public static WindowHost OpenWhileMaking(WindowOptions opening, Func<(GameHost Host, WindowOptions Options)> making) =>
+        new(opening, true, making);
+
+    WindowHost(WindowOptions opening, bool madeHere, Func<(GameHost Host, WindowOptions Options)> making)
     {
         if (open) throw new InvalidOperationException("a window is already open in this process");
-        this.host = host;
-        this.options = options;
+        var made = madeHere ? Made.Start(making) : Made.Now(making);
+        try { Open(opening); }
+        catch
+        {
+            // As when the game is made first, its own failure is the one told.
+            made.Wait(out var early, out _);
+            if (madeHere) early?.Dispose();
+            throw;
+        }
+        open = true;
+        Rl.InitAudioDevice();
+        bool sound = Rl.IsAudioDeviceReady();
+        if (sound) audio = new RaylibAudioBackend();
+        try { made.Wait(out var madeHost, out var madeOptions); (host, options) = (madeHost!, madeOptions!); }
+        catch
+        {
+            audio?.Dispose();
+            if (sound) Rl.CloseAudioDevice();
+            Rl.CloseWindow();
+            open = false;
+            throw;
+        }
         input = new WindowInput(options.Clicks);
         capture = new WindowCapture(this);
-
-        if (!HasDisplay()) throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
-        if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
-        open = true;
+        if (options.Title != opening.Title) Rl.SetWindowTitle(options.Title);
         overlayShown = options.Dev;
         SetIcon(options.IconPath);
         Rl.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -116,11 +138,61 @@ public sealed class WindowHost : IDisposable
         int refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         Rl.SetTargetFPS(options.Unthrottled ? 0 : refresh > 0 ? refresh : 60);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
-
-        Rl.InitAudioDevice();
-        if (Rl.IsAudioDeviceReady()) audio = new RaylibAudioBackend();
-        else host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
+        if (!sound) host.Runtime.Log.Write(LogLevel.Warning, "audio: no sound device; the game plays silently");
         InstallServices();
+    }
+
+    static void Open(WindowOptions options)
+    {
+        if (!HasDisplay()) throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+    }
+
+    /// <summary>The game being made, on a thread of its own or (for a host given whole) already.</summary>
+    sealed class Made
+    {
+        Thread? thread;
+        GameHost? host;
+        WindowOptions? options;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? error;
+
+        public static Made Now(Func<(GameHost, WindowOptions)> making)
+        {
+            var made = new Made();
+            (made.host, made.options) = making();
+            return made;
+        }
+
+        public static Made Start(Func<(GameHost, WindowOptions)> making)
+        {
+            var made = new Made();
+            made.thread = new Thread(() =>
+            {
+                try { (made.host, made.options) = making(); }
+                catch (Exception ex) { made.error = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex); }
+                // The runtime made here marked this thread as its own; the game runs on the window's.
+                finally { SynchronizationContext.SetSynchronizationContext(null); }
+            })
+            { IsBackground = true, Name = "game setup" };
+            made.thread.Start();
+            return made;
+        }
+
+        /// <summary>Waits for the game; the window's thread becomes the game's, as if it had made it.</summary>
+        public void Wait(out GameHost? madeHost, out WindowOptions? madeOptions)
+        {
+            thread?.Join();
+            error?.Throw();
+            madeHost = host;
+            madeOptions = options;
+            if (thread is not null && host is not null) SynchronizationContext.SetSynchronizationContext(host.Runtime.Context);
+        }
     }
 
     void InstallServices()

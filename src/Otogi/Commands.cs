@@ -123,26 +123,29 @@ public static class Commands
             try { scripted.Add(ScriptedClick.Parse(c)); }
             catch (FormatException ex) { Console.Error.WriteLine(ex.Message); return 2; }
         }
-        // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
-        // consent and review. Headless runs keep the scripted services that answer at once.
-        options = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
-        using var host = GameSetup.CreateHost(options, logToConsole: true);
         // A run of N frames (a capture, a scripted check) neither takes nor leaves the player's window preferences.
         bool remembers = frames is null;
-        var preferences = host.Runtime.Preferences;
-        if (remembers) (width, height, fullscreen) = Remembered(preferences, size is null ? null : (width, height), fullscreen);
+        // Opening the window needs only its size: the game is made while it opens (see WindowHost.OpenWhileMaking).
+        if (remembers) (width, height, fullscreen) = Remembered(Preferences.Peek(options.DataDir), size is null ? null : (width, height), fullscreen);
         var reload = watch ? new LiveReload(options.ContentDir) : null;
         WindowHost window;
         try
         {
-            window = new WindowHost(host, WindowOptionsFor(options, width, height, dev) with
+            window = WindowHost.OpenWhileMaking(new WindowOptions { Width = width, Height = height }, () =>
             {
-                BeforeFrame = reload is null ? null : reload.BeforeFrame,
-                Fullscreen = fullscreen,
-                CapturePath = capture,
-                Frames = frames,
-                Clicks = scripted,
-                LogPointer = scripted.Count > 0,
+                // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
+                // consent and review. Headless runs keep the scripted services that answer at once.
+                var desktop = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
+                var made = GameSetup.CreateHost(desktop, logToConsole: true);
+                return (made, WindowOptionsFor(desktop, width, height, dev) with
+                {
+                    BeforeFrame = reload is null ? null : reload.BeforeFrame,
+                    Fullscreen = fullscreen,
+                    CapturePath = capture,
+                    Frames = frames,
+                    Clicks = scripted,
+                    LogPointer = scripted.Count > 0,
+                });
             });
         }
         catch (WindowUnavailableException ex)
@@ -150,6 +153,9 @@ public static class Commands
             Console.Error.WriteLine($"cannot open a window: {ex.Message}");
             return 3;
         }
+        var host = window.Host;
+        var preferences = host.Runtime.Preferences;
+        using (host)
         using (window)
         {
             reload?.Attach(host, window);

@@ -78,6 +78,6 @@ public class CommandLineTests
         }
         (int, int)? asked = size?.Split('x') is [var sw, var sh] ? (int.Parse(sw), int.Parse(sh)) : null;
 
-        Assert.Equal((width, height, full), Otogi.Commands.Remembered(new Otogi.Engine.Preferences(data, null), asked, fullscreen));
+        Assert.Equal((width, height, full), Otogi.Commands.Remembered(Otogi.Engine.Preferences.Peek(data), asked, fullscreen));
     }
 }

@@ -472,7 +472,8 @@ def binocular_mask():
     return ('<defs><mask id="holes"><rect width="1600" height="2600" fill="#fff"/>'
             '<circle cx="560" cy="1300" r="330" fill="#000"/><circle cx="1040" cy="1300" r="330" fill="#000"/></mask></defs>'
             '<rect width="1600" height="2600" fill="#0d0c10" mask="url(#holes)"/>'
-            '<circle cx="560" cy="1300" r="330" fill="none" stroke="#2b2a30" stroke-width="24"/><circle cx="1040" cy="1300" r="330" fill="none" stroke="#2b2a30" stroke-width="24"/>')
+            # one rim round both holes: rims crossing inside the view would cut through what is looked at
+            '<path d="M800 1073.5 A330 330 0 1 0 800 1526.5 A330 330 0 1 0 800 1073.5 Z" fill="none" stroke="#2b2a30" stroke-width="24" stroke-linejoin="round"/>')
 svg(1600, 2600, binocular_mask(), "binocular_mask")
 
 def toy_box(open_):

@@ -244,8 +244,9 @@ def ori_cove():
     b.append(f'<path d="M560 1947 C600 1650 700 1380 820 1180 C880 1080 980 1000 1080 960" fill="none" stroke="#c9b18a" stroke-width="70" stroke-linecap="round"/>')
     b.append(f'<path d="M0 1500 C120 1420 300 1430 420 1520 L460 1947 L0 1947 Z" fill="{ROCK_D}" {stroke(7)}/>')
     b.append(f'<path d="M0 1560 C120 1500 260 1500 380 1580" fill="none" stroke="{SAND}" stroke-width="30"/>')
-    # the two stone lanterns along the path
-    b.append(lantern(470, 1320, 1.2))
+    # the two stone lanterns along the path, both on the rock and clear of Kamekichi in the water (the
+    # ladder chest's dial counts them)
+    b.append(lantern(900, 1420, 1.2))
     b.append(lantern(980, 1000, 0.9))
     b.append(f'<path d="M160 700 q20 -18 40 0 q20 -18 40 0 M300 620 q20 -18 40 0 q20 -18 40 0" fill="none" stroke="#2b2233" stroke-width="5"/>')
     return "\n".join(b)
@@ -670,40 +671,45 @@ def crowd(y, who):
     parts = {"urashima": f'<circle r="60" fill="#f2c9a0" {stroke(6)}/><path d="M-60 -10 C-60 -80 60 -80 60 -10" fill="#2b2233" {stroke(5)}/><path d="M-62 -30 L62 -30" stroke="#3f6fb0" stroke-width="14"/><path d="M-20 20 Q0 34 20 20" fill="none" {stroke(5)}/>',
              "kame": turtle(0, 20, 1.1)}
     return parts[who]
+# The ending screen writes its verdict across the top (y 130 to 390), shows Kamekichi's last line in the dialogue
+# window (its portrait from y 1180, the window from 1280) and then its buttons (x 240 to 840, y 1260 to 1720):
+# everyone is drawn between, so no face is hidden, Kamekichi's least of all.
 def ending(kind):
     if kind == 1:   # fewer than five treasures: Aotarou bows at the gate
-        b = [ending_base([(0, "#f6c38a"), (1, "#f7e6c0")]), f'<rect y="1300" width="1080" height="620" fill="#a08c70"/>']
-        b.append(f'<rect x="160" y="520" width="760" height="800" fill="#6d6874" {stroke(8)}/><rect x="290" y="600" width="500" height="720" fill="#5a3a22" {stroke(7)}/>')
-        b.append(g(300, 1000, 1.0, ogre_body(RED_OGRE) + ogre_face(RED_OGRE, RED_OGRE_D, "brave", 2, "#2b2233", "#f4f1ea")))
-        b.append(g(760, 1160, 0.9, f'<g transform="rotate(28)">{ogre_body(BLUE_OGRE, "#c9c9c9", "#4a4a52")}{ogre_face(BLUE_OGRE, BLUE_OGRE_D, "sad", 1, "#1e1a26")}</g>'))
+        b = [ending_base([(0, "#f6c38a"), (1, "#f7e6c0")]), f'<rect y="1000" width="1080" height="920" fill="#a08c70"/>']
+        b.append(f'<rect x="190" y="430" width="700" height="600" fill="#6d6874" {stroke(8)}/><rect x="300" y="500" width="480" height="530" fill="#5a3a22" {stroke(7)}/>')
+        b.append(g(290, 660, 0.75, ogre_body(RED_OGRE) + ogre_face(RED_OGRE, RED_OGRE_D, "brave", 2, "#2b2233", "#f4f1ea")))
+        b.append(g(780, 800, 0.7, f'<g transform="rotate(28)">{ogre_body(BLUE_OGRE, "#c9c9c9", "#4a4a52")}{ogre_face(BLUE_OGRE, BLUE_OGRE_D, "sad", 1, "#1e1a26")}</g>'))
+        b.append(g(360, 1125, 1.0, crowd(0, "urashima")) + g(520, 1140, 1.0, crowd(0, "kame")))
     elif kind == 2:  # five to nine: a festival of ogres and villagers
-        b = [ending_base([(0, "#1d2b55"), (1, "#5a4a8a")]), f'<rect y="1250" width="1080" height="670" fill="#5a4a3e"/>']
+        b = [ending_base([(0, "#1d2b55"), (1, "#5a4a8a")]), f'<rect y="1000" width="1080" height="920" fill="#5a4a3e"/>']
         for x in range(60, 1080, 140):
-            b.append(f'<path d="M{x} 300 L{x+70} 340" stroke="#f4e6c8" stroke-width="3"/><ellipse cx="{x+35}" cy="350" rx="26" ry="34" fill="#f08a2c" {stroke(4)}/>')
-        b.append(flame(540, 1260, 3.0))
-        b.append(g(230, 1080, 0.8, ogre_body(RED_OGRE) + ogre_face(RED_OGRE, RED_OGRE_D, "normal", 2, "#2b2233", "#f4f1ea")))
-        b.append(g(860, 1080, 0.8, ogre_body(BLUE_OGRE, "#c9c9c9", "#4a4a52") + ogre_face(BLUE_OGRE, BLUE_OGRE_D, "normal", 1, "#1e1a26")))
-        b.append(g(400, 1600, 1.0, crowd(0, "urashima")) + g(680, 1600, 1.0, crowd(0, "kame")))
+            b.append(f'<path d="M{x} 430 L{x+70} 470" stroke="#f4e6c8" stroke-width="3"/><ellipse cx="{x+35}" cy="480" rx="26" ry="34" fill="#f08a2c" {stroke(4)}/>')
+        b.append(flame(540, 900, 2.6))
+        b.append(g(220, 700, 0.7, ogre_body(RED_OGRE) + ogre_face(RED_OGRE, RED_OGRE_D, "normal", 2, "#2b2233", "#f4f1ea")))
+        b.append(g(860, 700, 0.7, ogre_body(BLUE_OGRE, "#c9c9c9", "#4a4a52") + ogre_face(BLUE_OGRE, BLUE_OGRE_D, "normal", 1, "#1e1a26")))
+        b.append(g(420, 1110, 1.0, crowd(0, "urashima")) + g(660, 1120, 1.0, crowd(0, "kame")))
     elif kind == 3:  # all ten: the grand feast, the treasures shining above
-        b = [ending_base([(0, "#2b1d55"), (0.5, "#8a4a8a"), (1, "#f4a261")]), f'<rect y="1250" width="1080" height="670" fill="#7a3a2a"/>']
+        b = [ending_base([(0, "#2b1d55"), (0.5, "#8a4a8a"), (1, "#f4a261")]), f'<rect y="1000" width="1080" height="920" fill="#7a3a2a"/>']
         for i in range(10):
             a = math.radians(180 + i * 20)
-            b.append(goldstone(540 + 400 * math.cos(a), 700 + 300 * math.sin(a), 0.55))
-        b.append(f'<rect x="340" y="640" width="400" height="180" fill="#e85d4a" {stroke(6)}/><path d="M300 650 Q540 540 780 650 Z" fill="#3c8a7a" {stroke(6)}/>')
-        b.append(g(220, 1100, 0.7, ogre_body(RED_OGRE) + ogre_face(RED_OGRE, RED_OGRE_D, "normal", 2, "#2b2233", "#f4f1ea")))
-        b.append(g(870, 1100, 0.7, ogre_body(BLUE_OGRE, "#c9c9c9", "#4a4a52") + ogre_face(BLUE_OGRE, BLUE_OGRE_D, "normal", 1, "#1e1a26")))
-        b.append(g(540, 1150, 0.7, mother_figure()))
-        b.append(g(330, 1620, 1.0, crowd(0, "urashima")) + g(740, 1640, 1.0, crowd(0, "kame")))
-        b.append(f'<rect x="140" y="1480" width="800" height="40" rx="10" fill="{WOOD}" {stroke(5)}/>' + "".join(f'<circle cx="{x}" cy="1470" r="30" fill="#f7f3ea" {stroke(4)}/>' for x in range(220, 900, 120)))
+            b.append(goldstone(540 + 440 * math.cos(a), 720 + 300 * math.sin(a), 0.5))
+        b.append(g(200, 760, 0.6, ogre_body(RED_OGRE) + ogre_face(RED_OGRE, RED_OGRE_D, "normal", 2, "#2b2233", "#f4f1ea")))
+        b.append(g(880, 760, 0.6, ogre_body(BLUE_OGRE, "#c9c9c9", "#4a4a52") + ogre_face(BLUE_OGRE, BLUE_OGRE_D, "normal", 1, "#1e1a26")))
+        b.append(g(420, 600, 0.6, mother_figure()))
+        b.append(f'<rect x="140" y="1030" width="800" height="40" rx="10" fill="{WOOD}" {stroke(5)}/>' + "".join(f'<circle cx="{x}" cy="1020" r="30" fill="#f7f3ea" {stroke(4)}/>' for x in range(220, 900, 120)))
+        b.append(g(330, 1130, 1.0, crowd(0, "urashima")) + g(740, 1140, 1.0, crowd(0, "kame")))
     else:            # the super club: Aotarou flies off over the sea like a shooting star
-        b = [ending_base([(0, "#0f1640"), (0.6, "#2e3a66"), (1, "#2f8a96")]), f'<rect y="1300" width="1080" height="620" fill="{SEA_D}"/>']
-        for x, y in ((120, 200), (300, 420), (900, 160), (700, 520), (980, 640), (200, 760)):
+        b = [ending_base([(0, "#0f1640"), (0.6, "#2e3a66"), (1, "#2f8a96")]), f'<rect y="1060" width="1080" height="860" fill="{SEA_D}"/>']
+        for x, y in ((120, 460), (300, 560), (640, 440), (760, 760), (980, 700), (160, 860)):
             b.append(f'<circle cx="{x}" cy="{y}" r="5" fill="#fff6d8"/>')
-        b.append(f'<path d="M250 1000 C500 700 700 400 860 260" fill="none" stroke="#ffe27a" stroke-width="40" stroke-linecap="round" opacity="0.5"/>')
-        b.append(g(860, 260, 0.35, ogre_body(BLUE_OGRE, "#c9c9c9", "#4a4a52") + ogre_face(BLUE_OGRE, BLUE_OGRE_D, "hurt", 1, "#1e1a26"), 40))
-        b.append(f'<path d="M0 1300 C200 1200 420 1180 560 1300 Z" fill="{ROCK}" {stroke(7)}/>')
-        b.append(g(280, 1000, 0.8, ogre_body(RED_OGRE) + ogre_face(RED_OGRE, RED_OGRE_D, "brave", 2, "#2b2233", "#f4f1ea") + club(140, 200, 1.2, True, -40)))
-        b.append(g(650, 1600, 1.0, crowd(0, "urashima")) + g(880, 1620, 1.0, crowd(0, "kame")))
+        b.append(f'<path d="M470 630 C620 580 800 540 960 520" fill="none" stroke="#ffe27a" stroke-width="40" stroke-linecap="round" opacity="0.5"/>')
+        b.append(g(970, 520, 0.35, ogre_body(BLUE_OGRE, "#c9c9c9", "#4a4a52") + ogre_face(BLUE_OGRE, BLUE_OGRE_D, "hurt", 1, "#1e1a26"), 60))
+        b.append(f'<path d="M0 1130 C160 1030 380 1020 520 1130 L560 1920 L0 1920 Z" fill="{ROCK}" {stroke(7)}/>')
+        # the shining club raised beside his head, not across his face
+        b.append(g(250, 690, 0.75, ogre_body(RED_OGRE) + ogre_face(RED_OGRE, RED_OGRE_D, "brave", 2, "#2b2233", "#f4f1ea") + club(170, 150, 1.2, True, 25)))
+        b.append(f'<path d="M560 1200 q40 -18 80 0 q40 -18 80 0 M820 1210 q40 -18 80 0 q40 -18 80 0" fill="none" stroke="#bfe6ea" stroke-width="8" stroke-linecap="round"/>')
+        b.append(g(700, 1120, 1.0, crowd(0, "urashima")) + g(900, 1130, 1.0, crowd(0, "kame")))
     return "\n".join(b)
 for k in (1, 2, 3, 4):
     svg(1080, 1920, ending(k), f"ch4/ending_{k}.svg")

@@ -50,11 +50,12 @@ public static class Measure
         return new(Median(a), bare is null ? 0 : Median(b), bare is null ? 0 : Median(r), (double)allocated / (rounds * batch));
     }
 
+    // Timestamps rather than a stopwatch object, so the timing allocates nothing of the figure it counts.
     static double Batch(Action action, int count)
     {
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++) action();
-        return watch.Elapsed.TotalMilliseconds / count;
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / count;
     }
 
     /// <summary>Milliseconds from starting a whole process to its exit.</summary>

@@ -66,7 +66,10 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
                 DrawUi(runtime, fit.Scale, Math.Max(cover, 0));
             }
             finally { gathering = false; }
-            textures.LoadWanted();
+            // The glyph atlases are rasterized along with the pictures.
+            var atlases = text.Atlas.TakeWanted();
+            textures.LoadWanted(atlases.Count, atlases.Rasterize);
+            atlases.Finish();
         }
         lastCover = cover;
         DrawnCount = 0;
@@ -221,9 +224,14 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
 
     void DrawLabel(TextLabel label, Color color, TextSettings settings)
     {
-        if (gathering) return;
         if (string.IsNullOrEmpty(label.Text) || label.VisibleCharacters == 0) return;
         if (!RectTransform.TryGetFrameSpace(label.SceneObject, out var toFrame, out var min, out var size)) return;
+        if (gathering)
+        {
+            text.Want(label.Text, size.X, size.Y, label.FontSize * settings.Scale, color,
+                label.Alignment.Horizontal(), label.Alignment.Vertical(), label.Wrap, label.VisibleCharacters, furigana: settings.Furigana);
+            return;
+        }
         // The label's own space has y up from its pivot; text is laid out y down from the rectangle's top left.
         var topDown = new Matrix3x2(1, 0, 0, -1, min.X, min.Y + size.Y) * toFrame;
         PushTransform(topDown);

@@ -137,17 +137,19 @@ internal sealed class TextureCache(SvgRasterizer rasterizer) : IDisposable
     }
 
     /// <summary>Reads the pictures wanted (rasterizing and decoding on every core) and uploads them: a frame showing
-    /// many new pictures waits for the slowest of them rather than for all of them in turn.</summary>
-    public void LoadWanted()
+    /// many new pictures waits for the slowest of them rather than for all of them in turn. <paramref name="more"/>
+    /// jobs of <paramref name="alongside"/> (other work that touches no graphics) share the cores with them.</summary>
+    public void LoadWanted(int more = 0, Action<int>? alongside = null)
     {
-        if (wanted.Count == 0) return;
+        if (wanted.Count == 0 && more == 0) return;
         var list = wanted.ToArray();
         wanted.Clear();
         var pictures = new RasterPicture?[list.Length];
         var errors = new Exception?[list.Length];
         var opaque = new bool[list.Length];
-        Parallel.For(0, list.Length, i =>
+        Parallel.For(0, list.Length + (alongside is null ? 0 : more), i =>
         {
+            if (i >= list.Length) { alongside!(i - list.Length); return; }
             try
             {
                 var picture = pictures[i] = Read(list[i].Key, list[i].Value);

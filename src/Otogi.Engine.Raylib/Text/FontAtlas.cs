@@ -73,22 +73,124 @@ internal sealed unsafe class FontAtlas : IDisposable
     public Font FontFor(float size)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        int pixels = Math.Min(PixelBucket(Metrics.RasterSize(size) * Scale), maxPixelSize);
+        int pixels = PixelsFor(size);
         if (!fonts.TryGetValue(pixels, out var font))
         {
-            font = Build(pixels);
+            font = Upload(Rasterize(pixels));
             fonts[pixels] = font;
         }
         return font;
     }
 
-    Font Build(int pixels)
+    int PixelsFor(float size) => Math.Min(PixelBucket(Metrics.RasterSize(size) * Scale), maxPixelSize);
+
+    // Atlas sizes a frame is about to draw from for the first time.
+    readonly HashSet<int> wanted = new();
+
+    /// <summary>Notes that text of <paramref name="size"/> ems is about to be drawn; an atlas not built yet is
+    /// built with the others by <see cref="BuildWanted"/>.</summary>
+    public void Want(float size)
     {
-        var font = Rl.LoadFontFromMemory(".ttf", fontData, pixels, codepoints, codepoints.Length);
-        if (font.Glyphs == null || font.GlyphCount != codepoints.Length || font.BaseSize != pixels || font.Texture.Id == 0)
+        int pixels = PixelsFor(size);
+        if (!fonts.ContainsKey(pixels)) wanted.Add(pixels);
+    }
+
+    /// <summary>Takes the atlases wanted so far: rasterize each, side by side on any threads, then finish the batch
+    /// on the window's thread.</summary>
+    public WantedAtlases TakeWanted()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var sizes = wanted.ToArray();
+        wanted.Clear();
+        return new WantedAtlases(this, sizes);
+    }
+
+    /// <summary>Builds the atlases wanted, their glyphs rasterized side by side on every core: a first frame with
+    /// text of several sizes waits for the largest atlas, not for all of them in turn.</summary>
+    public void BuildWanted()
+    {
+        var batch = TakeWanted();
+        if (batch.Count == 0) return;
+        Parallel.For(0, batch.Count, batch.Rasterize);
+        batch.Finish();
+    }
+
+    /// <summary>Atlases to build: <see cref="Rasterize"/> touches no graphics, <see cref="Finish"/> makes the
+    /// textures and needs the window's thread.</summary>
+    public sealed class WantedAtlases
+    {
+        readonly FontAtlas owner;
+        readonly int[] sizes;
+        readonly Raster[] rasters;
+
+        internal WantedAtlases(FontAtlas owner, int[] sizes) => (this.owner, this.sizes, rasters) = (owner, sizes, new Raster[sizes.Length]);
+
+        public int Count => sizes.Length;
+
+        public void Rasterize(int index) => rasters[index] = owner.Rasterize(sizes[index]);
+
+        public void Finish()
         {
-            if (font.Texture.Id != 0 && font.Texture.Id != Rl.GetFontDefault().Texture.Id) Rl.UnloadFont(font);
-            throw new InvalidOperationException($"could not build a {pixels} px glyph atlas of {codepoints.Length} characters");
+            InvalidOperationException? failed = null;
+            foreach (var raster in rasters)
+            {
+                try { owner.fonts[raster.Pixels] = owner.Upload(raster); }
+                catch (InvalidOperationException ex) { failed ??= ex; }
+            }
+            if (failed is not null) throw failed;
+        }
+    }
+
+    /// <summary>An atlas's glyphs and picture in memory, before its texture is made.</summary>
+    readonly struct Raster(int pixels, GlyphInfo* glyphs, Rectangle* recs, Image picture)
+    {
+        public int Pixels { get; } = pixels;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Picture { get; } = picture;
+    }
+
+    const int GlyphPadding = 4;
+
+    /// <summary>The glyphs of every character at <paramref name="pixels"/> and the atlas picture holding them, as
+    /// the library lays them out for a font it loads itself; touches no graphics, so atlases can be made side by side.</summary>
+    Raster Rasterize(int pixels)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = fontData)
+        fixed (int* chars = codepoints)
+            glyphs = Rl.LoadFontData(data, fontData.Length, pixels, chars, codepoints.Length, FontType.Default);
+        if (glyphs == null) return new(pixels, null, null, default);
+        Rectangle* recs;
+        var picture = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, GlyphPadding, 0);
+        // Each glyph keeps its own picture in the atlas's format, as the library's own fonts do.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Rl.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Rl.ImageFromImage(picture, recs[i]);
+        }
+        return new(pixels, glyphs, recs, picture);
+    }
+
+    Font Upload(Raster raster)
+    {
+        var font = new Font
+        {
+            BaseSize = raster.Pixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = raster.Glyphs,
+            Recs = raster.Recs,
+        };
+        if (raster.Glyphs != null)
+        {
+            font.Texture = Rl.LoadTextureFromImage(raster.Picture);
+            Rl.UnloadImage(raster.Picture);
+        }
+        if (font.Glyphs == null || font.Texture.Id == 0)
+        {
+            if (font.Glyphs != null) Rl.UnloadFont(font);
+            throw new InvalidOperationException($"could not build a {raster.Pixels} px glyph atlas of {codepoints.Length} characters");
         }
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         BuildCount++;

@@ -86,15 +86,33 @@ internal sealed class TextRenderer
         float horizontal = 0, float vertical = 0, bool wrap = true, int visibleCharacters = -1, float lineSpacing = 1f,
         bool furigana = true)
     {
-        if (string.IsNullOrEmpty(text) || visibleCharacters == 0 || color.A <= 0 || !(size > 0)) return;
-        var entry = Entry(text, size, width, height, horizontal, vertical, wrap, lineSpacing, furigana);
-        int count = entry.Layout.CountVisible(visibleCharacters);
-        if (count == 0) return;
-
+        if (Shown(text, width, height, size, color, horizontal, vertical, wrap, visibleCharacters, lineSpacing, furigana, out int count) is not { } entry) return;
         var tint = ColorConvert.ToRaylib(color);
         DrawGlyphs(entry.Glyphs, entry.Drawn, count, x, y, size, tint);
         if (entry.RubyGlyphs.Length > 0)
             DrawGlyphs(entry.RubyGlyphs, entry.RubyDrawn, entry.Layout.CountVisibleRuby(visibleCharacters), x, y, size * TextSettings.RubyScale, tint);
+    }
+
+    /// <summary>Notes the atlases that <see cref="Draw"/> with the same arguments would draw from, drawing nothing:
+    /// they are then built together (<see cref="FontAtlas.BuildWanted"/>).</summary>
+    public void Want(string text, float width, float height, float size, Color color,
+        float horizontal = 0, float vertical = 0, bool wrap = true, int visibleCharacters = -1, float lineSpacing = 1f,
+        bool furigana = true)
+    {
+        if (Shown(text, width, height, size, color, horizontal, vertical, wrap, visibleCharacters, lineSpacing, furigana, out _) is not { } entry) return;
+        atlas.Want(size);
+        if (entry.RubyGlyphs.Length > 0) atlas.Want(size * TextSettings.RubyScale);
+    }
+
+    /// <summary>The layout of a text that shows at least one character, and how many do; null for one that shows none.</summary>
+    CachedLayout? Shown(string text, float width, float height, float size, Color color, float horizontal, float vertical,
+        bool wrap, int visibleCharacters, float lineSpacing, bool furigana, out int count)
+    {
+        count = 0;
+        if (string.IsNullOrEmpty(text) || visibleCharacters == 0 || color.A <= 0 || !(size > 0)) return null;
+        var entry = Entry(text, size, width, height, horizontal, vertical, wrap, lineSpacing, furigana);
+        count = entry.Layout.CountVisible(visibleCharacters);
+        return count == 0 ? null : entry;
     }
 
     void DrawGlyphs(PlacedGlyph[] glyphs, int[] drawn, int count, float x, float y, float size, RlColor tint)

@@ -15,6 +15,12 @@ public sealed class Preferences(string? dataDir, Logger? log)
 
     Dictionary<string, string>? values;
     bool toldUnwritable;
+    bool peek;
+
+    /// <summary>The settings as the file in <paramref name="dataDir"/> holds them now, to read only (the window's
+    /// size, before the run's own settings are made): a file that cannot be read gives the defaults and is left
+    /// as it is, for the run's own to report and keep aside.</summary>
+    public static Preferences Peek(string? dataDir) => new(dataDir, null) { peek = true };
 
     string? FilePath => dataDir is null ? null : Path.Combine(dataDir, FileName);
 
@@ -29,6 +35,7 @@ public sealed class Preferences(string? dataDir, Logger? log)
 
     public void Set(string key, string value)
     {
+        if (peek) throw new InvalidOperationException("preferences peeked at are read only");
         if (Values.TryGetValue(key, out var old) && old == value) return;
         Values[key] = value;
         Save();
@@ -51,6 +58,7 @@ public sealed class Preferences(string? dataDir, Logger? log)
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
+            if (peek) return empty;
             log?.Write(LogLevel.Warning, $"preferences: {path} cannot be read ({ex.Message}); the defaults are used and the file is kept as {FileName}.unreadable");
             try { File.Move(path, path + ".unreadable", overwrite: true); }
             catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }

@@ -131,8 +131,8 @@ public sealed class EventActionCreator : Component, ITapHandler
         col = GetComponent<HitArea2D>();
     }
 
-    public Task WaitUntilConfigIsNotNullAsync() =>
-        eventActionConfig is not null ? Task.CompletedTask : FrameTasks.WaitUntil(() => eventActionConfig is not null);
+    public ValueTask WaitUntilConfigIsNotNullAsync() =>
+        eventActionConfig is not null ? ValueTask.CompletedTask : FrameTasks.WaitUntil(() => eventActionConfig is not null);
 
     /// <summary>Every step is ready to run (true for no steps; an empty step is skipped, so it counts as ready).</summary>
     public bool IsSelectActionNotNull()

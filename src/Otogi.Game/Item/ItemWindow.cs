@@ -250,9 +250,9 @@ public sealed class ItemWindow : SingletonBehaviour<ItemWindow>, ITapHandler
         finally { changeRoutine = null; }
     }
 
-    Task PlayAndWait(TimelinePlayer? timeline)
+    ValueTask PlayAndWait(TimelinePlayer? timeline)
     {
-        if (timeline is null) return Task.CompletedTask;
+        if (timeline is null) return ValueTask.CompletedTask;
         timeline.Play();
         return FrameTasks.DelaySeconds((float)timeline.duration, DestroyToken);
     }

@@ -205,7 +205,7 @@ public sealed class MessageWindow : SingletonBehaviour<MessageWindow>
 
     // A wait of whole milliseconds of game time that also ends in the frame the pointer goes down: a
     // press lasts one frame, and one made between two slower steps would otherwise be lost.
-    static Task StepDelay(int milliseconds, CancellationToken token)
+    static ValueTask StepDelay(int milliseconds, CancellationToken token)
     {
         double due = GameTime.Time + Math.Max(0, milliseconds) / 1000.0;
         return FrameTasks.WaitUntil(() => Input.PointerWentDown || GameTime.Time + 1e-9 >= due, token);

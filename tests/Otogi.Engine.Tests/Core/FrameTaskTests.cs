@@ -134,7 +134,7 @@ public class FrameTaskTests
         int resumedOn = -1;
         async Task Both()
         {
-            await Task.WhenAll(FrameTasks.Delay(100), FrameTasks.Delay(300));
+            await Task.WhenAll(FrameTasks.Delay(100).AsTask(), FrameTasks.Delay(300).AsTask());
             resumedOn = Environment.CurrentManagedThreadId;
         }
         var t = Both();
@@ -159,5 +159,75 @@ public class FrameTaskTests
         rt.Frames(30);
         Assert.False(resumed);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+    [Fact]
+    public void A_finished_wait_resumes_its_awaiter_at_once_so_a_later_wait_sees_what_it_did_in_the_same_frame()
+    {
+        using var rt = TestWorld.NewRuntime();
+        bool flag = false;
+        var order = new List<string>();
+        async Task First() { await FrameTasks.NextFrame(); flag = true; order.Add("first"); }
+        async Task Second() { await FrameTasks.WaitUntil(() => flag); order.Add("second"); }
+        var a = First();
+        var b = Second();
+        rt.Frames(1);
+        Assert.True(a.IsCompletedSuccessfully && b.IsCompletedSuccessfully);
+        Assert.Equal(["first", "second"], order);
+    }
+
+    [Fact]
+    public void A_wait_used_again_keeps_nothing_of_its_last_use()
+    {
+        using var rt = TestWorld.NewRuntime();
+        using var first = new CancellationTokenSource();
+        string outcome = "";
+        async Task Loop(CancellationToken token)
+        {
+            // Each wait of the loop may be the one before it, used again.
+            for (int i = 0; i < 3; i++) await FrameTasks.NextFrame(token);
+            try { await FrameTasks.Delay(100); outcome = "finished"; }
+            catch (OperationCanceledException) { outcome = "cancelled"; }
+        }
+        var loop = Loop(first.Token);
+        rt.Frames(4);
+        first.Cancel();
+        rt.Frames(10);
+        Assert.True(loop.IsCompletedSuccessfully);
+        Assert.Equal("finished", outcome);
+
+        // Its awaiter had the outcome: a second await of the same wait is refused, not left to see another's.
+        var next = FrameTasks.NextFrame();
+        async Task AwaitTwice() { await next; await next; }
+        var twice = AwaitTwice();
+        rt.Frames(1);
+        Assert.IsType<InvalidOperationException>(twice.Exception?.InnerException);
+    }
+
+    [Fact]
+    public void A_loop_that_waits_every_frame_allocates_nothing_once_running()
+    {
+        using var rt = TestWorld.NewRuntime();
+        using var cts = new CancellationTokenSource();
+        int rounds = 0;
+        async Task Loop()
+        {
+            while (!cts.IsCancellationRequested)
+            {
+                await FrameTasks.NextFrame(cts.Token);
+                await FrameTasks.Delay(0);
+                await FrameTasks.EndOfFrame();
+                rounds++;
+            }
+        }
+        var loop = Loop();
+        rt.Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) rt.RunFrame(RuntimeFrames.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(rounds > 40, $"the loop should have gone round ({rounds})");
+        Assert.Equal(0, allocated);
+        cts.Cancel();
+        rt.Frames(2);
+        Assert.True(loop.IsCompleted);
     }
 }

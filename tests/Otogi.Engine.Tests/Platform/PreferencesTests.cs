@@ -44,6 +44,22 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_peek_reads_the_file_as_it_stands_and_leaves_a_bad_one_for_the_run_to_report()
+    {
+        new Preferences(dir, null).Set("windowSize", "600x1066");
+        var peek = Preferences.Peek(dir);
+        Assert.Equal("600x1066", peek.Get("windowSize"));
+        Assert.Throws<InvalidOperationException>(() => peek.Set("windowSize", "1x1"));
+
+        File.WriteAllText(FilePath, "{ not json");
+        Assert.Null(Preferences.Peek(dir).Get("windowSize"));
+        Assert.True(File.Exists(FilePath), "the run's own settings report and keep aside the bad file");
+        var log = new Logger();
+        Assert.Null(new Preferences(dir, log).Get("windowSize"));
+        Assert.True(log.Contains("cannot be read"));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_keeps_the_settings_for_the_run_and_says_so_once()
     {
         // A file where the folder should be: no user, root included, can write under it.

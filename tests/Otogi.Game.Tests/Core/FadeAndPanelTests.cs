@@ -13,7 +13,7 @@ sealed class GateAction : IEventAction
     public void OnStart() { }
     public void OnUpdate() { }
     public void Load() { }
-    public Task Act() => FrameTasks.WaitUntil(() => Released);
+    public async Task Act() => await FrameTasks.WaitUntil(() => Released);
 }
 
 /// <summary>Counts the taps that reach a world object.</summary>

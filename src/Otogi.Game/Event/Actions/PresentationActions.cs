@@ -216,7 +216,7 @@ static class StepWaits
         if (!(seconds >= 0f)) throw new ArgumentOutOfRangeException(field, seconds, "a wait cannot last a negative time");
     }
 
-    public static Task Seconds(float seconds, string field)
+    public static ValueTask Seconds(float seconds, string field)
     {
         Check(seconds, field);
         return FrameTasks.DelaySeconds(seconds);

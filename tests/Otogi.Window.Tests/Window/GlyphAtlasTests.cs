@@ -1,0 +1,75 @@
+using Otogi.Engine;
+using Otogi.Engine.Raylib;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Otogi.Window.Tests.Window;
+
+/// <summary>The glyph atlases a first frame needs, built together on every core, are each what the library makes
+/// of the font itself. Needs a display (run under xvfb-run); skipped without one.</summary>
+public sealed class GlyphAtlasTests : IDisposable
+{
+    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly string Font = Path.Combine(TestPaths.RepositoryRoot(), "content", "fonts", "VL-PGothic-Regular.ttf");
+    readonly string data = Path.Combine(Path.GetTempPath(), "otogi-atlas-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => TestPaths.DeleteQuietly(data);
+
+    [SkippableFact]
+    public unsafe void The_atlases_of_a_first_frame_are_built_once_and_match_the_librarys_own_fonts()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+            "no display: run the window tests under xvfb-run");
+        using var host = new GameHost(new HostOptions
+        {
+            ContentDir = Content,
+            DataDir = data,
+            Setup = r =>
+            {
+                r.Scenes.Source = new ContentSceneSource(r.Content);
+                r.Content.RegisterAssetLoader<Sprite>((full, rel) => Sprite.Load(full, rel));
+            },
+        });
+        WindowHost window;
+        try { window = new WindowHost(host, new WindowOptions { Width = 540, Height = 960, ContentDir = Content, FontPath = Font, Texts = ["大きな字と小さな字"] }); }
+        catch (WindowUnavailableException ex) { throw new SkipException("no window: " + ex.Message); }
+        using (window)
+        {
+            host.LoadScene("WindowTest");
+            Assert.Null(window.Step());
+            var atlas = window.Atlas!;
+            Assert.True(atlas.LoadedCount >= 2, $"the test scene draws text of two sizes ({atlas.LoadedCount} atlases)");
+            Assert.Equal(atlas.LoadedCount, atlas.BuildCount);
+            Assert.Null(window.Step());
+            Assert.Equal(atlas.LoadedCount, atlas.BuildCount);
+
+            var codepoints = atlas.Codepoints.Order().ToArray();
+            var fontData = File.ReadAllBytes(Font);
+            foreach (float size in new[] { 60f, 64f })
+            {
+                var ours = atlas.FontFor(size);
+                var theirs = Rl.LoadFontFromMemory(".ttf", fontData, ours.BaseSize, codepoints, codepoints.Length);
+                try
+                {
+                    Assert.Equal((theirs.GlyphCount, theirs.GlyphPadding), (ours.GlyphCount, ours.GlyphPadding));
+                    for (int i = 0; i < ours.GlyphCount; i++)
+                    {
+                        Assert.Equal(theirs.Recs[i], ours.Recs[i]);
+                        var (a, b) = (theirs.Glyphs[i], ours.Glyphs[i]);
+                        Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height, a.Image.Format),
+                            (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX, b.Image.Width, b.Image.Height, b.Image.Format));
+                    }
+                    Assert.Equal(Pixels(theirs.Texture), Pixels(ours.Texture));
+                }
+                finally { Rl.UnloadFont(theirs); }
+            }
+        }
+    }
+
+    static unsafe byte[] Pixels(Texture2D texture)
+    {
+        var image = Rl.LoadImageFromTexture(texture);
+        try { return new ReadOnlySpan<byte>(image.Data, Rl.GetPixelDataSize(image.Width, image.Height, image.Format)).ToArray(); }
+        finally { Rl.UnloadImage(image); }
+    }
+}
