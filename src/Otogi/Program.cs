@@ -59,6 +59,8 @@ public static class Program
         root.Subcommands.Add(play);
         root.Subcommands.Add(validate);
 
+        AnalysisCommands.Register(root, contentDir, lang);
+
         GameOptions Common(ParseResult r) => new()
         {
             ContentDir = r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(),

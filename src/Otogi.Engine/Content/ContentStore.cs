@@ -73,6 +73,21 @@ public sealed class ContentStore : ISceneSource
     /// <summary>The root objects of a scene, detached: no hook runs until a scene attaches them.</summary>
     public IReadOnlyList<SceneObject> LoadScene(string name)
     {
+        if (!Unchanging) return BuildScene(name);
+        var built = shared.Scenes;
+        IReadOnlyList<SceneObject>? prototype;
+        lock (built) built.TryGetValue((root, name), out prototype);
+        if (prototype is null)
+        {
+            // Built once and never attached: every load takes a copy, as a template's uses do.
+            prototype = BuildScene(name);
+            lock (built) built[(root, name)] = prototype;
+        }
+        return ObjectCloner.CloneForest(prototype);
+    }
+
+    List<SceneObject> BuildScene(string name)
+    {
         var reader = new ContentReader(this, Display("scenes", name + ".yaml"));
         if (!SafeRelative(name, out var rel, out var problem)) { reader.Error(0, 0, $"bad scene name: {problem}"); throw new ContentException(reader.Errors); }
         var full = Full("scenes", rel + ".yaml");
@@ -271,6 +286,9 @@ public sealed class ContentStore : ISceneSource
         if (!SafeRelative(path, out var rel, out var problem)) { reader.Error(at, $"bad asset path '{path}': {problem}"); return ContentReader.Failed; }
         var key = (type, rel);
         if (assets.TryGetValue(key, out var cached)) return cached;
+        if (Unchanging)
+            lock (shared.Assets)
+                if (shared.Assets.TryGetValue((root, type, rel), out var kept)) return assets[key] = kept;
         var load = FindLoader(type);
         if (load is null) { reader.Error(at, $"no loader is registered for {ValueShape.DisplayName(type)} assets (asset '{rel}')"); return ContentReader.Failed; }
         var full = Path.Combine(root, rel);
@@ -284,6 +302,7 @@ public sealed class ContentStore : ISceneSource
         finally { assetsLoading.Remove(key); }
         if (asset is null || !type.IsInstanceOfType(asset)) { reader.Error(at, $"the {ValueShape.DisplayName(type)} loader gave no asset for '{rel}'"); return ContentReader.Failed; }
         assets[key] = asset;
+        if (Unchanging) lock (shared.Assets) shared.Assets[(root, type, rel)] = asset;
         return asset;
     }
 
@@ -376,8 +395,14 @@ public sealed class ContentStore : ISceneSource
         List<ContentNode> docs;
         try
         {
-            var text = ContentText.ReadFile(fullPath, file);
-            docs = ContentYaml.Read(new StringReader(text), (l, c, m) => reader.ErrorIn(file, l, c, m), file);
+            if (ParsedOnce(fullPath, file) is { } known) docs = known;
+            else
+            {
+                var text = ContentText.ReadFile(fullPath, file);
+                bool faults = false;
+                docs = ContentYaml.Read(new StringReader(text), (l, c, m) => { faults = true; reader.ErrorIn(file, l, c, m); }, file);
+                if (!faults) KeepParsed(fullPath, file, docs);
+            }
         }
         catch (ContentException ex)
         {
@@ -406,6 +431,34 @@ public sealed class ContentStore : ISceneSource
         }
         document = docs.Count == 1 ? docs[0] : null;
         return true;
+    }
+
+    /// <summary>
+    /// The content will not change for the rest of the process: each file is parsed once, each scene built once (a
+    /// load takes a copy, as a template's uses do) and each asset read once, for every store. For tools that start
+    /// thousands of games on the same content; off by default, as a game and its live reload read files anew.
+    /// </summary>
+    public static bool Unchanging { get; set; }
+
+    sealed class Shared
+    {
+        public readonly Dictionary<(string path, string file), List<ContentNode>> Parsed = new();
+        public readonly Dictionary<(string, string), IReadOnlyList<SceneObject>> Scenes = new();
+        public readonly Dictionary<(string, Type, string), object> Assets = new();
+    }
+
+    static readonly Shared shared = new();
+
+    static List<ContentNode>? ParsedOnce(string fullPath, string file)
+    {
+        if (!Unchanging) return null;
+        lock (shared.Parsed) return shared.Parsed.GetValueOrDefault((fullPath, file));
+    }
+
+    static void KeepParsed(string fullPath, string file, List<ContentNode> docs)
+    {
+        if (!Unchanging) return;
+        lock (shared.Parsed) shared.Parsed[(fullPath, file)] = docs;
     }
 
     /// <summary>Templates inside templates, at most: each level is a reader's recursion on the stack.</summary>

@@ -27,6 +27,19 @@ internal static class ObjectCloner
         return copy;
     }
 
+    /// <summary>Deep copy of several trees at once: references between them point between the copies.</summary>
+    public static List<SceneObject> CloneForest(IReadOnlyList<SceneObject> roots)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<SceneObject>(roots.Count);
+        foreach (var root in roots) copies.Add(CopyShape(root, map));
+        var pairs = new List<(Component from, Component to)>();
+        foreach (var (from, to) in map.ToArray())
+            if (from is Component c) pairs.Add((c, (Component)to));
+        foreach (var (from, to) in pairs) CopyFields(from, to, map, typeof(Component));
+        return copies;
+    }
+
     static SceneObject CopyShape(SceneObject src, Dictionary<object, object> map)
     {
         var dst = new SceneObject(src.Name);

@@ -135,21 +135,40 @@ public sealed partial class InputSystem
         var elements = hitScratch;
         elements.Clear();
         UiDrawList.Collect(runtime, elements);
+        var ui = UiHit(elements, framePoint, world);
+        elements.Clear();
+        if (ui is not null) return ui;
+
+        if (camera is null) return null;
+        var area = TopHitArea(HitAreas(), world);
+        return area is null ? null : new(PointerHitKind.World, area.SceneObject, area.SceneObject, true, framePoint, world);
+    }
+
+    /// <summary>A probe of the UI and the hit areas as they stand now, for asking where many points land without
+    /// gathering the scene again for each (nothing may change in between).</summary>
+    public PointerProbe Probe()
+    {
+        UiLayout.UpdateAll(runtime);
+        var camera = Camera.MainOf(runtime);
+        camera?.GetComponent<CameraBrain>()?.CatchUp();
+        var elements = new List<UiElement>();
+        UiDrawList.Collect(runtime, elements);
+        return new PointerProbe(runtime, camera, elements, HitAreas().Where(AcceptsInput).ToList());
+    }
+
+    /// <summary>The topmost UI graphic that takes a touch at the point, from the drawing list, or null.</summary>
+    internal static PointerHit? UiHit(List<UiElement> elements, Vector2 framePoint, Vector2 world)
+    {
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
             if (!AcceptsInput(e) || !e.Graphic.RectTransform.ContainsFramePoint(framePoint)) continue;
-            elements.Clear();
             var obj = e.Graphic.SceneObject;
             var handler = UiHandler(obj);
             bool reacts = handler is not null && e.Interactable && UiGroup.ChainInteractable(handler);
             return new(PointerHitKind.Ui, obj, handler, reacts, framePoint, world);
         }
-        elements.Clear();
-
-        if (camera is null) return null;
-        var area = TopHitArea(world);
-        return area is null ? null : new(PointerHitKind.World, area.SceneObject, area.SceneObject, true, framePoint, world);
+        return null;
     }
 
     /// <summary>Whether a UI graphic takes touches at all: a live raycast target whose groups block input.
@@ -163,7 +182,7 @@ public sealed partial class InputSystem
     /// <summary>Whether a world hit area takes taps at all; whether the point is inside is a separate question.</summary>
     public static bool AcceptsInput(HitArea2D area) => area.IsActiveAndEnabled;
 
-    static SceneObject? UiHandler(SceneObject obj)
+    internal static SceneObject? UiHandler(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
@@ -174,16 +193,20 @@ public sealed partial class InputSystem
         return null;
     }
 
-    HitArea2D? TopHitArea(Vector2 world)
+    List<HitArea2D> HitAreas()
     {
-        HitArea2D? best = null;
-        int bestOrder = 0; float bestZ = 0;
         if (hitAreasVersion != SceneObject.TreeVersion)
         {
             hitAreas = runtime.Scenes.FindAll<HitArea2D>();
             hitAreasVersion = SceneObject.TreeVersion;
         }
-        var areas = hitAreas;
+        return hitAreas;
+    }
+
+    internal static HitArea2D? TopHitArea(List<HitArea2D> areas, Vector2 world)
+    {
+        HitArea2D? best = null;
+        int bestOrder = 0; float bestZ = 0;
         // Tree order: a later area wins a tie, as it is drawn later.
         foreach (var a in areas)
         {
@@ -206,9 +229,52 @@ public sealed partial class InputSystem
     public Vector2? FramePointOf(SceneObject obj)
     {
         UiLayout.UpdateAll(runtime);
+        var camera = Camera.MainOf(runtime);
+        camera?.GetComponent<CameraBrain>()?.CatchUp();
+        return PointerProbe.FramePointOf(obj, camera);
+    }
+}
+
+/// <summary>
+/// Hit tests against one moment of the scene: the UI graphics in drawing order and the world hit areas are gathered
+/// once, so many points cost little more than one. It answers as <see cref="InputSystem.FindTarget"/> would while
+/// nothing changes; after a change, take a new probe.
+/// </summary>
+public sealed class PointerProbe
+{
+    readonly Runtime runtime;
+    readonly Camera? camera;
+    readonly List<UiElement> elements;
+    readonly List<HitArea2D> areas;
+
+    internal PointerProbe(Runtime runtime, Camera? camera, List<UiElement> elements, List<HitArea2D> areas)
+    {
+        this.runtime = runtime;
+        this.camera = camera;
+        this.elements = elements;
+        this.areas = areas;
+    }
+
+    /// <summary>What a press at <paramref name="framePoint"/> lands on, or null (see <see cref="InputSystem.FindTarget"/>).</summary>
+    public PointerHit? FindTarget(Vector2 framePoint)
+    {
+        if (!AuthoredFrame.Contains(framePoint)) return null;
+        var world = camera?.FrameToWorld(framePoint) ?? Vector2.Zero;
+        if (runtime.Ui.OpenDropdown is { } open)
+            return new(PointerHitKind.DropdownList, open.SceneObject, open.SceneObject, true, framePoint, world, open.ItemAt(framePoint));
+        if (InputSystem.UiHit(elements, framePoint, world) is { } ui) return ui;
+        if (camera is null) return null;
+        var area = InputSystem.TopHitArea(areas, world);
+        return area is null ? null : new(PointerHitKind.World, area.SceneObject, area.SceneObject, true, framePoint, world);
+    }
+
+    /// <summary>Where to press to reach <paramref name="obj"/> (see <see cref="InputSystem.FramePointOf"/>).</summary>
+    public Vector2? FramePointOf(SceneObject obj) => FramePointOf(obj, camera);
+
+    internal static Vector2? FramePointOf(SceneObject obj, Camera? camera)
+    {
         if (RectTransform.FrameCenterOf(obj) is { } ui) return ui;
-        if (Camera.MainOf(runtime) is not { } camera) return null;
-        camera.GetComponent<CameraBrain>()?.CatchUp();
+        if (camera is null) return null;
         if (obj.GetComponent<HitArea2D>() is { } area) return camera.WorldToFrame(area.WorldCenter);
         if (obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r) return camera.WorldToFrame(r.WorldBounds.Center);
         return null;

@@ -131,7 +131,7 @@ public sealed class Localization
         loaded = true;
         if (SourcePath is null) return;
         IReadOnlyList<ContentError> faults;
-        try { faults = LoadSound(SourcePath); }
+        try { faults = ContentStore.Unchanging ? LoadShared(SourcePath) : LoadSound(SourcePath); }
         catch (ContentException ex) { faults = ex.Errors; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -153,6 +153,28 @@ public sealed class Localization
     /// table that cannot be read (syntax, languages) gives no terms, a faulty term is left out, and every other term
     /// is installed. With nothing sound at all, what was read before stays.</summary>
     public IReadOnlyList<ContentError> LoadSound(string path) => Install(Sources(path), strict: false);
+
+    // Tables read once for every runtime of a process whose content does not change (see ContentStore.Unchanging).
+    static readonly Dictionary<string, (Localization read, IReadOnlyList<ContentError> faults)> sharedTables = new(StringComparer.Ordinal);
+
+    IReadOnlyList<ContentError> LoadShared(string path)
+    {
+        Localization? read;
+        IReadOnlyList<ContentError> faults;
+        lock (sharedTables)
+        {
+            if (sharedTables.TryGetValue(path, out var kept)) (read, faults) = kept;
+            else
+            {
+                read = new Localization();
+                faults = read.LoadSound(path);
+                sharedTables[path] = (read, faults);
+            }
+        }
+        // The tables are never changed once read, so every runtime can look terms up in the same ones.
+        if (read.languages.Count > 0) Adopt(read.languages, read.terms, read.places);
+        return faults;
+    }
 
     static (string text, string file)[] Sources(string path)
     {
@@ -197,10 +219,16 @@ public sealed class Localization
             errors.AddRange(r.Errors);
         }
         if (strict ? errors.Count > 0 : langs is null) return errors;
+        Adopt(langs ?? [], table, where);
+        return errors;
+    }
 
+    void Adopt(List<Language> langs, Dictionary<string, string?[]> table, Dictionary<string, ContentPlace> where)
+    {
         var previous = currentIndex >= 0 ? languages[currentIndex].Code : null;
+        var taken = langs.ToList();
         languages.Clear();
-        languages.AddRange(langs ?? []);
+        languages.AddRange(taken);
         terms = table;
         places = where;
         loaded = true;
@@ -209,7 +237,6 @@ public sealed class Localization
         requested = null;
         currentIndex = keep >= 0 ? keep : languages.Count > 0 ? 0 : -1;
         RaiseChanged();
-        return errors;
     }
 
     static void ReadTable(YamlFields r, string text, ref List<Language>? langs, ref string? langsFile,

@@ -15,6 +15,7 @@ public sealed class FrameScheduler
     {
         readonly FrameScheduler owner = owner;
         public double DueTime;
+        public double CreatedTime;
         public long MinFrame;
         public Func<bool>? Condition;
         public CancellationTokenRegistration Registration;
@@ -32,9 +33,9 @@ public sealed class FrameScheduler
         SynchronizationContext? resumeOn;
         ExecutionContext? flow;
 
-        public void Reset(double dueTime, long minFrame, Func<bool>? condition)
+        public void Reset(double dueTime, long minFrame, Func<bool>? condition, double createdTime)
         {
-            (DueTime, MinFrame, Condition) = (dueTime, minFrame, condition);
+            (DueTime, MinFrame, Condition, CreatedTime) = (dueTime, minFrame, condition, createdTime);
             (Done, finished, error, cancelled) = (false, false, null, false);
             (Registration, Cancellation) = (default, default);
         }
@@ -148,6 +149,15 @@ public sealed class FrameScheduler
         return Add(runtime.Time.Time + milliseconds / 1000.0, runtime.Time.FrameCount + 1, null, waits, cancellation);
     }
 
+    /// <summary>The game-time delays still pending, as (asked at, due at): tools use them to tell a stage that is
+    /// waiting on a timer from one that waits on the player.</summary>
+    public void CollectTimedWaits(List<(double Created, double Due)> into)
+    {
+        into.Clear();
+        foreach (var p in waits)
+            if (p.Live && p.Wait.Condition is null && !double.IsNegativeInfinity(p.Wait.DueTime)) into.Add((p.Wait.CreatedTime, p.Wait.DueTime));
+    }
+
     /// <summary>Ends at the first frame's task step at which <paramref name="condition"/> holds (tested once a frame).</summary>
     public ValueTask WaitUntil(Func<bool> condition, CancellationToken cancellation = default) =>
         Add(double.NegativeInfinity, runtime.Time.FrameCount + 1, condition, waits, cancellation);
@@ -164,7 +174,7 @@ public sealed class FrameScheduler
         if (ct.IsCancellationRequested) return ValueTask.FromCanceled(ct);
         Wait w;
         lock (free) w = free.Count > 0 ? free.Pop() : new Wait(this);
-        w.Reset(dueTime, minFrame, condition);
+        w.Reset(dueTime, minFrame, condition, runtime.Time.Time);
         if (ct.CanBeCanceled)
         {
             w.Cancellation = ct;

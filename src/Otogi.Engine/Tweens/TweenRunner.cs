@@ -17,6 +17,17 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Tweens that have not ended yet and will end by themselves (not looping forever).</summary>
+    public int FiniteCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tweens) if (t.IsActive && t.Loops != -1) n++;
+            return n;
+        }
+    }
+
     internal T Add<T>(T tween) where T : Tween
     {
         tweens.Add(tween);

@@ -10,7 +10,7 @@ public enum WalkthroughStepKind
 {
     Scene, Tap, Select, Click, Wait, WaitUntil,
     ExpectDone, ExpectNotDone, ExpectScene, ExpectEnding, ExpectLog,
-    Key, Quit, Restart, MarkDone,
+    Key, Quit, Restart, TapAt, MarkDone,
 }
 
 /// <summary>One step of a walkthrough file, with the place it was written, for the messages.</summary>
@@ -28,6 +28,8 @@ public sealed class WalkthroughStep
     public double Seconds { get; init; }
     /// <summary>The ending a step expects: true for success.</summary>
     public bool Success { get; init; }
+    /// <summary>A tap at a point of the authored frame (1080 × 1920, origin top left).</summary>
+    public System.Numerics.Vector2 Point { get; init; }
     /// <summary>The steps a markDone step marks, in the order written.</summary>
     public IReadOnlyList<ProgressKey> Marks { get; init; } = [];
 
@@ -50,6 +52,7 @@ public sealed class WalkthroughStep
         WalkthroughStepKind.Key => $"key: {Key}",
         WalkthroughStepKind.Quit => "quit",
         WalkthroughStepKind.Restart => "restart",
+        WalkthroughStepKind.TapAt => string.Create(CultureInfo.InvariantCulture, $"tapAt: [{Point.X}, {Point.Y}]"),
         WalkthroughStepKind.MarkDone => $"markDone: [{string.Join(", ", Marks)}]",
         _ => Kind.ToString(),
     };
@@ -78,9 +81,11 @@ public sealed class WalkthroughFormatException(IReadOnlyList<string> errors)
 /// - expectEnding: success
 /// - expectLog: "text"
 /// - key: Escape
+/// - tapAt: [540, 960]
 /// - restart
 /// - markDone: [opening..RepairFune, collection_shell]
 /// </code>
+/// A <c>tapAt</c> presses wherever the point is, whatever is there (or nothing): the way to tap where nothing reacts.
 /// <c>markDone</c> marks steps as if they were played (a range <c>a..b</c> takes every step from a to b in the
 /// order of <see cref="ProgressKey"/>), so a walkthrough of a late chapter can start where the earlier ones end.
 /// </summary>
@@ -190,8 +195,9 @@ public sealed class Walkthrough
             },
             "expectLog" => Step(WalkthroughStepKind.ExpectLog, Word(value, key)),
             "key" => Step(WalkthroughStepKind.Key, k: Named<Key>(value, key)),
+            "tapAt" => new WalkthroughStep { Kind = WalkthroughStepKind.TapAt, File = file, Line = line, Point = Point(value) },
             "markDone" => new() { Kind = WalkthroughStepKind.MarkDone, File = file, Line = line, Marks = Marks(value) },
-            _ => throw new FormatException($"unknown step '{key}'; steps are scene, tap, select, click, wait, waitUntil, "
+            _ => throw new FormatException($"unknown step '{key}'; steps are scene, tap, tapAt, select, click, wait, waitUntil, "
                 + "expectDone, expectNotDone, expectScene, expectEnding, expectLog, key, quit, restart, markDone"),
         };
     }
@@ -214,6 +220,22 @@ public sealed class Walkthrough
             }
         if (done is null) throw new FormatException("waitUntil needs done: ProgressKey");
         return step(WalkthroughStepKind.WaitUntil, progress: done.Value, seconds: timeout);
+    }
+
+    /// <summary>A point of the authored frame: [x, y] inside 1080 × 1920.</summary>
+    static System.Numerics.Vector2 Point(YamlNode value)
+    {
+        const string form = "tapAt takes a point of the authored frame: [x, y] with 0 <= x < 1080 and 0 <= y < 1920";
+        if (value is not YamlSequenceNode { Children.Count: 2 } pair) throw new FormatException(form);
+        var xy = new float[2];
+        for (int i = 0; i < 2; i++)
+        {
+            if (pair.Children[i] is not YamlScalarNode { Value: { } text }
+                || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out xy[i]) || !float.IsFinite(xy[i]))
+                throw new FormatException(form);
+        }
+        if (xy[0] < 0 || xy[0] >= 1080 || xy[1] < 0 || xy[1] >= 1920) throw new FormatException(form);
+        return new(xy[0], xy[1]);
     }
 
     static List<ProgressKey> Marks(YamlNode value)

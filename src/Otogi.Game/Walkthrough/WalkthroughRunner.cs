@@ -172,6 +172,9 @@ public sealed class WalkthroughRunner : IDisposable
             case WalkthroughStepKind.Restart:
                 Restart();
                 return null;
+            case WalkthroughStepKind.TapAt:
+                Host.TapAt(step.Point);
+                return null;
             case WalkthroughStepKind.MarkDone:
                 if (ProgressDirector.I is not { } progress) return ("a stage to mark steps in", "no ProgressDirector in the scene");
                 foreach (var k in step.Marks) progress.DoneProgress(k);

@@ -1,0 +1,106 @@
+using System.CommandLine;
+using Otogi.Analysis;
+using Otogi.Engine;
+using Otogi.Game;
+
+namespace Otogi;
+
+/// <summary>The analysis tools' commands: the solver (and its workers), the step chart, the monkey.</summary>
+public static class AnalysisCommands
+{
+    public static void Register(RootCommand root, Option<string?> contentDir, Option<string?> lang)
+    {
+        string Content(ParseResult r, Argument<string?> dir) => r.GetValue(dir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir();
+
+        var solveDir = new Argument<string?>("CONTENT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "Content folder to search" };
+        var workers = new Option<int?>("--workers") { Description = "Games played at once (default: one per core)" };
+        var solveOut = new Option<string?>("--out") { Description = "Folder for the walkthroughs it writes (default: a new temporary folder)" };
+        var maxStates = new Option<int?>("--max-states") { Description = "Stop after this many states (default 2,000,000)" };
+        var maxSeconds = new Option<int?>("--max-seconds") { Description = "Stop after this many seconds (default: no limit)" };
+        var solve = new Command("solve", "Search every state a player can reach from a new game: the endings, dead ends and stuck states (exit 1 on a fault)");
+        solve.Arguments.Add(solveDir);
+        foreach (var o in new Option[] { workers, solveOut, maxStates, maxSeconds }) solve.Options.Add(o);
+        solve.SetAction(r => Solve(Content(r, solveDir), r.GetValue(lang), r.GetValue(workers), r.GetValue(solveOut), r.GetValue(maxStates), r.GetValue(maxSeconds)));
+        root.Subcommands.Add(solve);
+
+        var graphDir = new Argument<string?>("CONTENT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "Content folder to chart" };
+        var graphOut = new Option<string>("--out") { Description = "The chart to write: FILE.svg, FILE.dot or FILE.md", Required = true };
+        var graph = new Command("graph", "Chart the stage's steps: what gates each, grouped by map, the way to each ending and the steps without a hint");
+        graph.Arguments.Add(graphDir);
+        graph.Options.Add(graphOut);
+        graph.SetAction(r => Graph(Content(r, graphDir), r.GetValue(graphOut)!));
+        root.Subcommands.Add(graph);
+
+        var worker = new Command(Solver.WorkerCommand, "A game for the analysis tools, driven over standard input and output") { Hidden = true };
+        worker.SetAction(_ => Worker());
+        root.Subcommands.Add(worker);
+    }
+
+    /// <summary>Searches the stage; exit 0 when every ending is reachable and nothing locks, 1 otherwise, 2 on bad
+    /// arguments or content that does not load.</summary>
+    public static int Solve(string contentDir, string? language, int? workers, string? outDir, int? maxStates, int? maxSeconds)
+    {
+        if (!Directory.Exists(contentDir))
+        {
+            Console.Error.WriteLine($"no content folder at {contentDir}");
+            return 2;
+        }
+        if (workers is < 1 || maxStates is < 1 || maxSeconds is < 1)
+        {
+            Console.Error.WriteLine("--workers, --max-states and --max-seconds take a number of 1 or more");
+            return 2;
+        }
+        SolveReport report;
+        try
+        {
+            report = Solver.Run(new SolveOptions
+            {
+                ContentDir = contentDir,
+                Language = language,
+                Workers = workers ?? Environment.ProcessorCount,
+                OutDir = outDir,
+                MaxStates = maxStates ?? 2_000_000,
+                TimeLimit = maxSeconds is { } s ? TimeSpan.FromSeconds(s) : null,
+                Progress = line => Console.WriteLine(line),
+            });
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+        Console.Write(report.Format());
+        return report.Passed ? 0 : 1;
+    }
+
+    /// <summary>Writes the step chart; exit 2 when the content does not load or the file cannot be written.</summary>
+    public static int Graph(string contentDir, string file)
+    {
+        try
+        {
+            var chart = StepChart.Read(contentDir);
+            ChartWriter.Write(chart, file);
+            Console.WriteLine($"{chart.Steps.Count} steps in {chart.Maps.Count} maps, {chart.Links.Count} gates: {file}");
+            foreach (var ending in chart.Steps.Where(s => s.IsEnding))
+            {
+                var path = chart.PathTo(ending.Id);
+                var hintless = path.Where(s => !s.HasHint).Select(s => s.Id).ToList();
+                Console.WriteLine($"  {ending.Id}: {path.Count} steps on the way" + (hintless.Count > 0 ? $", without a hint: {string.Join(", ", hintless)}" : ""));
+            }
+            return 0;
+        }
+        catch (Exception ex) when (ex is ContentException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+    }
+
+    /// <summary>The hidden worker command: the protocol on standard input and output, nothing else on the output.</summary>
+    public static int Worker()
+    {
+        var protocol = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false)) { AutoFlush = false, NewLine = "\n" };
+        Console.SetOut(Console.Error);
+        return WorkerServer.Run(Console.In, protocol);
+    }
+}
