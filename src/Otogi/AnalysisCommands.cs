@@ -31,6 +31,18 @@ public static class AnalysisCommands
         graph.SetAction(r => Graph(Content(r, graphDir), r.GetValue(graphOut)!));
         root.Subcommands.Add(graph);
 
+        var monkeyDir = new Argument<string?>("CONTENT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "Content folder to play" };
+        var seeds = new Option<int>("--seeds") { Description = "Seeds to play (each a game of its own)", DefaultValueFactory = _ => 1 };
+        var firstSeed = new Option<int>("--first-seed") { Description = "The first seed (the others follow it)", DefaultValueFactory = _ => 1 };
+        var minutes = new Option<double>("--minutes") { Description = "Minutes of game time each seed plays", DefaultValueFactory = _ => 1 };
+        var monkeyWorkers = new Option<int?>("--workers") { Description = "Seeds played at once (default: one per core)" };
+        var monkeyOut = new Option<string?>("--out") { Description = "Folder for the findings' replays (default: a new temporary folder)" };
+        var monkey = new Command("monkey", "Random play weighted toward what can be tapped: warnings and errors logged, stuck states, events over a minute, memory growth (exit 1 on a finding)");
+        monkey.Arguments.Add(monkeyDir);
+        foreach (var o in new Option[] { seeds, firstSeed, minutes, monkeyWorkers, monkeyOut }) monkey.Options.Add(o);
+        monkey.SetAction(r => Monkey(Content(r, monkeyDir), r.GetValue(lang), r.GetValue(seeds), r.GetValue(firstSeed), r.GetValue(minutes), r.GetValue(monkeyWorkers), r.GetValue(monkeyOut)));
+        root.Subcommands.Add(monkey);
+
         var worker = new Command(Solver.WorkerCommand, "A game for the analysis tools, driven over standard input and output") { Hidden = true };
         worker.SetAction(_ => Worker());
         root.Subcommands.Add(worker);
@@ -94,6 +106,56 @@ public static class AnalysisCommands
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+    }
+
+    /// <summary>Monkey runs; exit 0 when nothing was found, 1 on a finding, 2 on bad arguments.</summary>
+    public static int Monkey(string contentDir, string? language, int seeds, int firstSeed, double minutes, int? workers, string? outDir)
+    {
+        if (!Directory.Exists(contentDir))
+        {
+            Console.Error.WriteLine($"no content folder at {contentDir}");
+            return 2;
+        }
+        if (seeds < 1 || minutes <= 0 || workers is < 1)
+        {
+            Console.Error.WriteLine("--seeds and --workers take a number of 1 or more, --minutes a number above 0");
+            return 2;
+        }
+        try
+        {
+            var (runs, dir, seconds) = MonkeyDriver.Run(new MonkeyOptions
+            {
+                ContentDir = contentDir, Language = language, Seeds = seeds, FirstSeed = firstSeed, Minutes = minutes,
+                Workers = workers ?? Environment.ProcessorCount, OutDir = outDir, Progress = Console.WriteLine,
+            });
+            Console.Write(Analysis.Monkey.Format(runs, Math.Min(workers ?? Environment.ProcessorCount, seeds), seconds));
+            return runs.Any(r => r.Findings.Count > 0) ? 1 : 0;
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+    }
+
+    /// <summary>
+    /// Plays a finding's inputs again on a game like the one that found it (its save in memory, advertisements that
+    /// pay at once), printing each warning and error as it is logged and where the game ends: exit 0 when every input
+    /// could be played, 1 when one could not (the replay parted from the run), 2 when the file cannot be read.
+    /// </summary>
+    public static int Replay(GameOptions options, string file)
+    {
+        ReplayResult result;
+        try { result = Replayer.Run(options, file, Console.WriteLine); }
+        catch (WalkthroughFormatException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+        Console.WriteLine(result.End);
+        if (result.Failure is not { } f) return 0;
+        Console.WriteLine("the replay parted from the run: " + f);
+        return 1;
     }
 
     /// <summary>The hidden worker command: the protocol on standard input and output, nothing else on the output.</summary>

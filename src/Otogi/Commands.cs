@@ -137,6 +137,7 @@ public static class Commands
                 // consent and review. Headless runs keep the scripted services that answer at once.
                 var desktop = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
                 var made = GameSetup.CreateHost(desktop, logToConsole: true);
+                made.Runtime.Scenes.Prepare(scene);
                 return (made, WindowOptionsFor(desktop, width, height, dev) with
                 {
                     BeforeFrame = reload is null ? null : reload.BeforeFrame,

@@ -28,9 +28,11 @@ public static class Program
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var walkthrough = new Option<string?>("--walkthrough") { Description = "Run a walkthrough file and check its expectations" };
+        var replay = new Option<string?>("--replay") { Description = "Play again the inputs of a finding of otogi monkey or otogi solve, and say what the game logged and where it ended" };
         var play = new Command("play", "Run the game without a window");
         play.Options.Add(headless);
         play.Options.Add(walkthrough);
+        play.Options.Add(replay);
 
         var validateDir = new Argument<string?>("CONTENT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "Content folder to check" };
         var validate = new Command("validate", "Load the content as the game would and report every slip that would freeze, lock or break it");
@@ -47,6 +49,18 @@ public static class Program
         var stress = new Command("save-stress", "Save in a loop until killed (for the kill test)") { Hidden = true };
         foreach (var o in new Option[] { journal, rounds, seed }) stress.Options.Add(o);
         root.Subcommands.Add(stress);
+
+        // Not for players: the first save load of a process, timed in this program, for the benchmarks' table.
+        var loadFile = new Argument<string>("FILE") { Description = "The save file (or, with --bare, a JSON file)" };
+        var loadScrambled = new Option<bool>("--scrambled") { Description = "The save file is scrambled" };
+        var loadBare = new Option<bool>("--bare") { Description = "Read and parse the JSON file, nothing of the game" };
+        var firstLoad = new Command("first-load", "Time the first load of a save in this process") { Hidden = true };
+        firstLoad.Arguments.Add(loadFile);
+        firstLoad.Options.Add(loadScrambled);
+        firstLoad.Options.Add(loadBare);
+        firstLoad.SetAction(r => r.GetValue(loadBare) ? FirstLoadTiming.Bare(r.GetValue(loadFile)!)
+            : FirstLoadTiming.Game(Path.GetDirectoryName(Path.GetFullPath(r.GetValue(loadFile)!))!, Path.GetFileName(r.GetValue(loadFile)!), r.GetValue(loadScrambled)));
+        root.Subcommands.Add(firstLoad);
 
         var benchRuns = new Option<int?>("--runs") { Description = "Whole processes per start-up figure (default 7)" };
         var benchOnly = new Option<string?>("--only") { Description = "Parts to measure: startup,load,window-stage,window-draw,headless,benchmarks" };
@@ -77,10 +91,13 @@ public static class Program
         play.SetAction(r =>
         {
             if (!r.GetValue(headless)) { Console.Error.WriteLine("play runs without a window only: add --headless"); return 2; }
+            if (r.GetValue(replay) is { } inputs) return AnalysisCommands.Replay(Common(r), inputs);
             return Commands.Headless(Common(r), r.GetValue(scene)!, r.GetValue(frames), r.GetValue(walkthrough));
         });
         stress.SetAction(r => SaveStress.Run(Common(r), r.GetValue(journal)!, r.GetValue(rounds), r.GetValue(seed)));
         validate.SetAction(r => ContentValidator.Run(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        var rc = parsed.Invoke();
+        return rc;
     }
 }

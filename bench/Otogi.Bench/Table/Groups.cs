@@ -122,18 +122,6 @@ public static class Groups
         return [];
     }
 
-    /// <summary>The game's first load of a save in this process; prints the milliseconds.</summary>
-    public static int FirstLoad(string folder, string name, bool scrambled)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var handler = new FileDataHandler(folder, name, scrambled) { logger = new Logger() };
-        var data = handler.Load();
-        double ms = watch.Elapsed.TotalMilliseconds;
-        if (data is null) return 1;
-        Console.WriteLine(ms.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
-        return 0;
-    }
-
     static IEnumerable<Figure> Benchmarks()
     {
         var figures = new List<Figure>();

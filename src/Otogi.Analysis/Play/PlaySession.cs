@@ -48,8 +48,12 @@ public sealed class PlaySession : IDisposable
         baseOptions = new GameOptions { ContentDir = contentDir, DataDir = dataDir, Language = language };
         // Every game of a session reads the same content: its files are parsed once.
         ContentStore.Unchanging = true;
+        ForgetPreferences();
         Host = NewHost();
     }
+
+    /// <summary>The longest an input's aftermath is run before the game counts as busy for good, in frames.</summary>
+    public int SettleLimit { get; set; } = SettleLimitFrames;
 
     public string ContentDir { get; }
     public string DataDir { get; }
@@ -81,12 +85,17 @@ public sealed class PlaySession : IDisposable
         return taken;
     }
 
-    GameHost NewHost()
+    /// <summary>A new game and a game started on a given save begin from the settings a new player has: the text and
+    /// sound preferences live beside the save, but nothing of the story reads them and the state leaves them out.
+    /// A restart keeps them, as the player's own does.</summary>
+    void ForgetPreferences()
     {
-        // Every game starts from the settings a new player has: the text and sound preferences live beside the save
-        // (a restart would keep them), but nothing of the story reads them and the state leaves them out.
         var preferences = Path.Combine(DataDir, Preferences.FileName);
         if (File.Exists(preferences)) File.Delete(preferences);
+    }
+
+    GameHost NewHost()
+    {
         Ads = new AnalysisAdNetwork();
         var options = baseOptions with { Services = new PlatformServices { Ads = Ads, DataFiles = files } };
         var host = new GameHost(new HostOptions
@@ -111,6 +120,7 @@ public sealed class PlaySession : IDisposable
     {
         Host.Dispose();
         files.Clear();
+        ForgetPreferences();
         Host = NewHost();
         return Open(GameSetup.FirstScene);
     }
@@ -120,7 +130,7 @@ public sealed class PlaySession : IDisposable
     {
         Host.LoadScene(scene);
         Note(new PlayOp(PlayOpKind.Scene, scene));
-        return Settle();
+        return Settle(SettleLimit);
     }
 
     /// <summary>Starts a new host on the given save file contents, opens the scene and settles: what a player sees
@@ -129,6 +139,7 @@ public sealed class PlaySession : IDisposable
     {
         Host.Dispose();
         files.Set(Path.Combine(DataDir, saveName), save);
+        ForgetPreferences();
         Host = NewHost();
         return Open(scene);
     }
@@ -153,7 +164,7 @@ public sealed class PlaySession : IDisposable
         {
             // Settled either way: an input that could not be done may still have tapped on its way (an item slot).
             bool done = Do(input);
-            result = Settle();
+            result = Settle(SettleLimit);
             return done;
         }
         finally { Ads.Outcome = AdOutcome.Earned; }
@@ -221,10 +232,12 @@ public sealed class PlaySession : IDisposable
     void TapObject(SceneObject obj, bool ui)
     {
         FlushWait();
-        Host.Tap(InputFinder.UniquePath(obj));
+        // Named before the tap: what it does may take the object away.
+        var path = InputFinder.UniquePath(obj);
+        Host.Tap(path);
         Frames += 2;
         AfterFrames(2);
-        Note(new PlayOp(ui ? PlayOpKind.Click : PlayOpKind.Tap, InputFinder.UniquePath(obj)));
+        Note(new PlayOp(ui ? PlayOpKind.Click : PlayOpKind.Tap, path));
     }
 
     void TapAt(Vector2 point)

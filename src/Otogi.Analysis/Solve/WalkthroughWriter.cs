@@ -20,11 +20,11 @@ public static class WalkthroughWriter
         return name + ".yaml";
     }
 
-    public static void Write(string file, string title, IReadOnlyList<GameInput> inputs, IReadOnlyList<PlayOp> ops, bool? ending)
+    public static void Write(string file, string title, IReadOnlyList<GameInput> inputs, IReadOnlyList<PlayOp> ops, bool? ending, string? note = null)
     {
         var s = new StringBuilder();
         s.AppendLine("# " + title);
-        s.AppendLine($"# Written by otogi solve: {inputs.Count} inputs.");
+        s.AppendLine(note is null ? $"# Written by otogi solve: {inputs.Count} inputs." : "# " + note);
         if (inputs.Any(i => i.Ads != AdOutcome.Earned))
             s.AppendLine("# An advertisement does not pay on this run; a replay's stand-in ads always pay, so it parts from the run there.");
         foreach (var op in ops) s.AppendLine(Step(op));

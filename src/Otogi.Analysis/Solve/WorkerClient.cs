@@ -57,6 +57,9 @@ public sealed class WorkerMessage
     public Observation? Observation { get; set; }
     public List<Observation>? Chain { get; set; }
     public int Follow { get; set; }
+    public int Seed { get; set; }
+    public double Minutes { get; set; }
+    public MonkeyRun? Monkey { get; set; }
     public List<PlayOp>? Ops { get; set; }
     public string? Error { get; set; }
 
@@ -76,6 +79,13 @@ public sealed class ProcessWorker : IWorkerClient
     readonly StringBuilder errors = new();
 
     public ProcessWorker(ProcessStartInfo start, string contentDir, string? language, IEnumerable<ProgressKey> endingKeys)
+        : this(start)
+    {
+        Call(new WorkerMessage { Op = "init", Content = contentDir, Language = language, EndingKeys = endingKeys.Select(k => (int)k).ToList() });
+    }
+
+    /// <summary>A worker process with no game of its own yet (for monkey runs).</summary>
+    public ProcessWorker(ProcessStartInfo start)
     {
         start.RedirectStandardInput = true;
         start.RedirectStandardOutput = true;
@@ -87,8 +97,12 @@ public sealed class ProcessWorker : IWorkerClient
         process.BeginErrorReadLine();
         toWorker = new StreamWriter(process.StandardInput.BaseStream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         fromWorker = process.StandardOutput;
-        Call(new WorkerMessage { Op = "init", Content = contentDir, Language = language, EndingKeys = endingKeys.Select(k => (int)k).ToList() });
     }
+
+    /// <summary>One seed's monkey run in this worker.</summary>
+    public MonkeyRun Monkey(string contentDir, string? language, int seed, double minutes) =>
+        Call(new WorkerMessage { Op = "monkey", Content = contentDir, Language = language, Seed = seed, Minutes = minutes }).Monkey
+        ?? throw new InvalidOperationException("the worker sent no monkey run");
 
     /// <summary>How to start this program again as a worker: the running executable, or dotnet with its assembly.</summary>
     public static ProcessStartInfo ThisProgram(string command)
@@ -183,6 +197,9 @@ public static class WorkerServer
 
     static WorkerMessage Handle(WorkerMessage request, ref AnalysisWorker? worker)
     {
+        // A monkey run makes its own game: it needs no init, and a worker's game is not kept alongside.
+        if (request.Op == "monkey")
+            return new WorkerMessage { Monkey = Analysis.Monkey.Run(request.Content ?? GameSetup.DefaultContentDir(), request.Language, request.Seed, request.Minutes) };
         if (request.Op == "init")
         {
             var data = Directory.CreateTempSubdirectory("otogi-worker-").FullName;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -48,7 +50,9 @@ public sealed class FileDataHandler
 
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    static readonly JsonSerializerOptions JsonOptions = new()
+    // Metadata made at build time: building it by reflection was most of a first save. It is made only once
+    // something is saved: a save is read without it (SaveReader).
+    static readonly Lazy<JsonSerializerOptions> WriteOptions = new(() => new()
     {
         IncludeFields = true,
         WriteIndented = true,
@@ -56,9 +60,8 @@ public sealed class FileDataHandler
         NewLine = "\n",
         // Map names may be Japanese: keep them readable instead of \u escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        // Metadata made at build time: building it by reflection was most of a first load.
         TypeInfoResolver = SaveJsonContext.Default.WithAddedModifier(SavedFieldsOnly),
-    };
+    });
 
     public FileDataHandler(string dataDirPath, string dataFileName, bool useEncryption)
         : this(dataDirPath, dataFileName, useEncryption, DefaultCodeWord) { }
@@ -159,24 +162,30 @@ public sealed class FileDataHandler
     }
 
     /// <summary>XORs each UTF-16 code unit with the code word, cycling through it; its own inverse.</summary>
-    public string EncryptDecrypt(string data)
+    public string EncryptDecrypt(string data) =>
+        string.Create(data.Length, (data, encryptionCodeWord), static (span, state) => Scramble(state.data, state.encryptionCodeWord, span));
+
+    // A block of the code word repeated, as long as a whole number of vectors, is XORed in a vector at a time.
+    static void Scramble(ReadOnlySpan<char> text, string word, Span<char> into)
     {
-        var word = encryptionCodeWord;
-        return string.Create(data.Length, (data, word), static (span, state) =>
-        {
-            var (text, key) = state;
-            for (int i = 0; i < span.Length; i++)
-                span[i] = (char)(text[i] ^ key[i % key.Length]);
-        });
+        int width = Vector<ushort>.Count, length = word.Length * width;
+        Span<ushort> block = length <= 1024 ? stackalloc ushort[length] : new ushort[length];
+        for (int i = 0; i < length; i++) block[i] = word[i % word.Length];
+        var from = MemoryMarshal.Cast<char, ushort>(text);
+        var to = MemoryMarshal.Cast<char, ushort>(into);
+        int at = 0;
+        for (; at + length <= from.Length; at += length)
+            for (int v = 0; v < length; v += width)
+                (new Vector<ushort>(from[(at + v)..]) ^ new Vector<ushort>(block[v..])).CopyTo(to[(at + v)..]);
+        for (int k = 0; at < from.Length; at++, k++) to[at] = (ushort)(from[at] ^ block[k]);
     }
 
     /// <summary>The record as the save file's JSON text, before any scrambling.</summary>
-    public static string ToJson(GameData data) => JsonSerializer.Serialize(data, JsonOptions);
+    public static string ToJson(GameData data) => JsonSerializer.Serialize(data, WriteOptions.Value);
 
     /// <summary>Parses the save file's JSON text; members may come in any order, missing ones keep new-record values.</summary>
     public static GameData FromJson(string json) =>
-        JsonSerializer.Deserialize<GameData>(json, JsonOptions)
-        ?? throw new JsonException("The file holds no record.");
+        SaveReader.Read(json) ?? throw new JsonException("The file holds no record.");
 
     GameData ReadFile(string path)
     {
