@@ -1,11 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Otogi.Engine;
 
 namespace Otogi.Game;
@@ -49,19 +45,6 @@ public sealed class FileDataHandler
     public IDataFiles files = DiskDataFiles.Instance;
 
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    // Metadata made at build time: building it by reflection was most of a first save. It is made only once
-    // something is saved: a save is read without it (SaveReader).
-    static readonly Lazy<JsonSerializerOptions> WriteOptions = new(() => new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        IndentSize = 4,
-        NewLine = "\n",
-        // Map names may be Japanese: keep them readable instead of \u escapes.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = SaveJsonContext.Default.WithAddedModifier(SavedFieldsOnly),
-    });
 
     public FileDataHandler(string dataDirPath, string dataFileName, bool useEncryption)
         : this(dataDirPath, dataFileName, useEncryption, DefaultCodeWord) { }
@@ -181,7 +164,7 @@ public sealed class FileDataHandler
     }
 
     /// <summary>The record as the save file's JSON text, before any scrambling.</summary>
-    public static string ToJson(GameData data) => JsonSerializer.Serialize(data, WriteOptions.Value);
+    public static string ToJson(GameData data) => SaveWriter.Write(data);
 
     /// <summary>Parses the save file's JSON text; members may come in any order, missing ones keep new-record values.</summary>
     public static GameData FromJson(string json) =>
@@ -239,40 +222,4 @@ public sealed class FileDataHandler
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
-
-    // Only fields are saved, in declaration order, and nothing is written as null: an absent list
-    // becomes [], an absent string "", an absent nested record its new value.
-    static void SavedFieldsOnly(JsonTypeInfo typeInfo)
-    {
-        if (typeInfo.Kind != JsonTypeInfoKind.Object) return;
-        for (int i = typeInfo.Properties.Count - 1; i >= 0; i--)
-            if (typeInfo.Properties[i].AttributeProvider is not FieldInfo)
-                typeInfo.Properties.RemoveAt(i);
-
-        foreach (var property in typeInfo.Properties)
-        {
-            var field = (FieldInfo)property.AttributeProvider!;
-            property.Order = field.MetadataToken;
-            var get = property.Get;
-            if (get is null) continue;
-            // A field added after the file's form was settled is written only once it holds something, so the
-            // files of everyone else stay exactly as they were.
-            if (field.GetCustomAttribute<JsonIgnoreAttribute>() is { Condition: JsonIgnoreCondition.WhenWritingNull }) continue;
-            var empty = EmptyValue(property.PropertyType);
-            if (empty is not null) property.Get = owner => get(owner) ?? empty();
-        }
-    }
-
-    static Func<object>? EmptyValue(Type type)
-    {
-        if (type == typeof(string)) return static () => "";
-        if (type.IsArray) return () => Array.CreateInstance(type.GetElementType()!, 0);
-        if (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
-            return () => Activator.CreateInstance(type)!;
-        return null;
-    }
 }
-
-[JsonSerializable(typeof(GameData))]
-[JsonSourceGenerationOptions(IncludeFields = true)]
-internal sealed partial class SaveJsonContext : JsonSerializerContext;

@@ -23,7 +23,7 @@ public sealed class SaveLoaderPropertyTests : IDisposable
     ];
 
     /// <summary>A record a player could have saved.</summary>
-    static readonly Gen<GameData> Records = Gen.Select(Gen.Bool, Gen.Int[0, 10], Gen.Int[0, 130].Array[0, 30], Gen.Int[1, 45].Array[0, 10], Gen.String[0, 12])
+    internal static readonly Gen<GameData> Records = Gen.Select(Gen.Bool, Gen.Int[0, 10], Gen.Int[0, 130].Array[0, 30], Gen.Int[1, 45].Array[0, 10], Gen.String[0, 12])
         .Select((played, count, done, items, map) =>
         {
             var data = new GameData { S_Played = played, S_CurrentCollectionItemCount = count, S_CurrentMapName = map };

@@ -1,15 +1,63 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using CsCheck;
 
 namespace Otogi.Game.Tests.DataPersistence;
 
-/// <summary>A save is read as the serializer reads it from the same text: the same record, or a failure for both.</summary>
-public sealed class SaveReaderTests
+/// <summary>
+/// A save is written and read as the serializer writes and reads it: the same text from a record, the same record
+/// (or a failure for both) from a text. The serializer, described at build time, is the reference the game's own
+/// writer and reader are held to.
+/// </summary>
+public sealed class SaveFormatTests
 {
     // The serializer as it reads a save, and a dump that tells a null from an empty value.
     static readonly JsonSerializerOptions Serializer = new() { IncludeFields = true, TypeInfoResolver = SaveJsonContext.Default };
+
+    // The serializer as the save file's form was settled with it: the fields only, in declaration order, indented by
+    // four, text readable, nothing null but list elements (a missing list empty, a missing text "", a missing record
+    // new), a field marked to be left out while null left out.
+    static readonly JsonSerializerOptions Writer = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        IndentSize = 4,
+        NewLine = "\n",
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = SaveJsonContext.Default.WithAddedModifier(SavedFieldsOnly),
+    };
+
+    static void SavedFieldsOnly(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object) return;
+        for (int i = typeInfo.Properties.Count - 1; i >= 0; i--)
+            if (typeInfo.Properties[i].AttributeProvider is not FieldInfo)
+                typeInfo.Properties.RemoveAt(i);
+        foreach (var property in typeInfo.Properties)
+        {
+            var field = (FieldInfo)property.AttributeProvider!;
+            property.Order = field.MetadataToken;
+            var get = property.Get;
+            if (get is null || field.GetCustomAttribute<JsonIgnoreAttribute>() is { Condition: JsonIgnoreCondition.WhenWritingNull }) continue;
+            Func<object>? empty = property.PropertyType == typeof(string) ? static () => ""
+                : property.PropertyType.IsArray ? () => Array.CreateInstance(property.PropertyType.GetElementType()!, 0)
+                : property.PropertyType.IsClass && property.PropertyType.GetConstructor(Type.EmptyTypes) is not null ? () => Activator.CreateInstance(property.PropertyType)!
+                : null;
+            if (empty is not null) property.Get = owner => get(owner) ?? empty();
+        }
+    }
+
+    static string Written(Func<string> write)
+    {
+        try { return write(); }
+        catch (Exception ex) when (ex is not Xunit.Sdk.XunitException) { return "fails"; }
+    }
+
+    static void WrittenAsTheSerializerWrites(GameData record) =>
+        Assert.Equal(Written(() => JsonSerializer.Serialize(record, Writer)), Written(() => FileDataHandler.ToJson(record)));
 
     static string Outcome(Func<GameData?> read)
     {
@@ -72,4 +120,30 @@ public sealed class SaveReaderTests
         var texts = Gen.Frequency((6, SaveLoaderPropertyTests.MutatedWith([.. SaveLoaderPropertyTests.Tokens, .. more])), (1, SaveLoaderPropertyTests.Nested));
         texts.Sample(SameAsTheSerializer, iter: 2000, threads: 1);
     }
+
+    [Fact]
+    public void Every_record_is_written_as_the_serializer_writes_it()
+    {
+        WrittenAsTheSerializerWrites(new GameData());
+        WrittenAsTheSerializerWrites(SaveRecords.Full());
+        WrittenAsTheSerializerWrites((GameData)Filled(typeof(GameData)));
+        var holes = SaveRecords.Full();
+        holes.S_itemList![0].enalbleSwitch = null!;
+        holes.S_itemList[1].disableSwitch.progressKeys = null!;
+        holes.S_itemList.Add(null!);
+        holes.S_MapInfos!.Add(null!);
+        holes.S_MapInfos[0].mapName = null!;
+        holes.S_MapHistory!.Add(null!);
+        holes.S_progressDatas!.Insert(0, null!);
+        holes.S_CurrentMapName = "\t\"\\</script>\u0001 浜辺 🐢 \uFFFF";
+        holes.S_Ending = "";
+        WrittenAsTheSerializerWrites(holes);
+        holes.S_CurrentMapName = "\uD800 alone";
+        WrittenAsTheSerializerWrites(holes);
+        SaveLoaderPropertyTests.Records.Sample(WrittenAsTheSerializerWrites, iter: 300, threads: 1);
+    }
 }
+
+[JsonSerializable(typeof(GameData))]
+[JsonSourceGenerationOptions(IncludeFields = true)]
+internal sealed partial class SaveJsonContext : JsonSerializerContext;
