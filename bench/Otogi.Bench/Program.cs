@@ -13,8 +13,6 @@ public static class Program
         {
             case "table": return TableCommand(args[1..]);
             case "bare-window": return Bare.Window(args[1]);
-            case "bare-first-load": return Bare.FirstLoad(args[1]);
-            case "first-load": return Groups.FirstLoad(args[1], args[2], args[3] == "true");
             case "group": return Groups.Run(args[1], args[2], args[3]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

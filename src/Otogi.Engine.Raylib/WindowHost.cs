@@ -83,6 +83,8 @@ public sealed class WindowHost : IDisposable
     // The frame whose picture the off-screen target holds (counted from 0; -1 for the moment before the first).
     long targetFrame = -2;
     FontAtlas? atlas;
+    // Read while the window opened, for the first frame's atlas.
+    FontFile? font;
     FrameRenderer? renderer;
     TextureCache? textures;
     bool disposed;
@@ -92,9 +94,9 @@ public sealed class WindowHost : IDisposable
     public WindowHost(GameHost host, WindowOptions options) : this(options, false, () => (host, options)) { }
 
     /// <summary>Opens the window while the game is being made: <paramref name="making"/> runs on a thread of its own
-    /// from the start, and the window and the sound device open at <paramref name="opening"/>'s size and flags
-    /// meanwhile, each taking about as long as the other; then the window waits for the game and takes the rest of
-    /// its options (title, icon, texts...) from what <paramref name="making"/> gives. The caller owns the host made
+    /// from the start, and the window (and on another thread the sound device) opens at <paramref name="opening"/>'s
+    /// size and flags meanwhile, each taking about as long as the other; then the window waits for the game and
+    /// takes the rest of its options (title, icon, texts...) from what <paramref name="making"/> gives. The caller owns the host made
     /// (<see cref="Host"/>); when the window cannot be opened it is disposed here. An exception of
     /// <paramref name="making"/> closes the window and is thrown here, as it would have been before it opened.</summary>
     public static WindowHost OpenWhileMaking(WindowOptions opening, Func<(GameHost Host, WindowOptions Options)> making) =>
@@ -104,17 +106,32 @@ public sealed class WindowHost : IDisposable
     {
         if (open) throw new InvalidOperationException("a window is already open in this process");
         var made = madeHere ? Made.Start(making) : Made.Now(making);
+        // The sound device opens beside the window, and the font is read: neither needs the window.
+        bool sound = false;
+        string fontPath = FontPathOf(opening);
+        FontFile? read = null;
+        var sounding = new Thread(() =>
+        {
+            Rl.InitAudioDevice();
+            sound = Rl.IsAudioDeviceReady();
+            // One that cannot be read here is read again for the first frame, and fails there.
+            try { read = FontFile.Read(fontPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException) { }
+        })
+        { IsBackground = true, Name = "sound device" };
+        sounding.Start();
         try { Open(opening); }
         catch
         {
+            sounding.Join();
+            if (sound) Rl.CloseAudioDevice();
             // As when the game is made first, its own failure is the one told.
             made.Wait(out var early, out _);
             if (madeHere) early?.Dispose();
             throw;
         }
         open = true;
-        Rl.InitAudioDevice();
-        bool sound = Rl.IsAudioDeviceReady();
+        sounding.Join();
         if (sound) audio = new RaylibAudioBackend();
         try { made.Wait(out var madeHost, out var madeOptions); (host, options) = (madeHost!, madeOptions!); }
         catch
@@ -125,6 +142,7 @@ public sealed class WindowHost : IDisposable
             open = false;
             throw;
         }
+        if (FontPathOf(options) == fontPath) font = read;
         input = new WindowInput(options.Clicks);
         capture = new WindowCapture(this);
         if (options.Title != opening.Title) Rl.SetWindowTitle(options.Title);
@@ -283,10 +301,9 @@ public sealed class WindowHost : IDisposable
         audio?.ForgetChanged();
         if (atlas is not null && renderer is not null)
         {
-            var fontPath = options.FontPath ?? Path.Combine(options.ContentDir, "fonts", "VL-PGothic-Regular.ttf");
             var fit = CurrentFit(out _);
             var old = atlas;
-            atlas = new FontAtlas(fontPath, FontAtlas.CharactersOf(options.Texts.Concat(texts).Concat(LoadedTexts(host.Runtime))), Math.Max(fit.Scale, 0.01f));
+            atlas = new FontAtlas(FontPathOf(options), FontAtlas.CharactersOf(options.Texts.Concat(texts).Concat(LoadedTexts(host.Runtime))), Math.Max(fit.Scale, 0.01f));
             renderer = new FrameRenderer(textures!, new TextRenderer(atlas));
             old.Dispose();
         }
@@ -436,14 +453,17 @@ public sealed class WindowHost : IDisposable
     void StartDrawing()
     {
         if (renderer is not null) return;
-        var fontPath = options.FontPath ?? Path.Combine(options.ContentDir, "fonts", "VL-PGothic-Regular.ttf");
         var texts = options.Texts.Concat(LoadedTexts(host.Runtime));
         var fit = CurrentFit(out _);
-        atlas = new FontAtlas(fontPath, FontAtlas.CharactersOf(texts), Math.Max(fit.Scale, 0.01f));
+        atlas = new FontAtlas(font ?? FontFile.Read(FontPathOf(options)), FontAtlas.CharactersOf(texts), Math.Max(fit.Scale, 0.01f));
+        font = null;
         var cache = options.CacheDir ?? Path.Combine(host.Runtime.Options.DataDir, "cache", "pictures");
         textures = new TextureCache(new SvgRasterizer(cache, writeBehind: true));
         renderer = new FrameRenderer(textures, new TextRenderer(atlas));
     }
+
+    /// <summary>The font file: the options', else the bundled one under the content folder.</summary>
+    static string FontPathOf(WindowOptions options) => options.FontPath ?? Path.Combine(options.ContentDir, "fonts", "VL-PGothic-Regular.ttf");
 
     /// <summary>Texts of labels and dropdowns in the loaded scenes, authored as they stand.</summary>
     static IEnumerable<string> LoadedTexts(Runtime runtime)

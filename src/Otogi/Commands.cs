@@ -131,12 +131,28 @@ public static class Commands
         WindowHost window;
         try
         {
-            window = WindowHost.OpenWhileMaking(new WindowOptions { Width = width, Height = height }, () =>
+            window = WindowHost.OpenWhileMaking(new WindowOptions { Width = width, Height = height, FontPath = FontFor(options.ContentDir) }, () =>
             {
                 // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
-                // consent and review. Headless runs keep the scripted services that answer at once.
-                var desktop = options with { Services = (options.Services ?? new PlatformServices()).UseDesktop(options.DataDir) };
+                // consent and review. Headless runs keep the scripted services that answer at once. They are made
+                // beside the host (the network's watch takes a while), which uses none of them before its scene.
+                var desktop = options with { Services = options.Services ?? new PlatformServices() };
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
+                var services = new Thread(() =>
+                {
+                    try { desktop.Services.UseDesktop(options.DataDir); }
+                    catch (Exception ex) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex); }
+                })
+                { IsBackground = true, Name = "desktop services" };
+                services.Start();
                 var made = GameSetup.CreateHost(desktop, logToConsole: true);
+                services.Join();
+                if (failed is not null)
+                {
+                    made.Dispose();
+                    failed.Throw();
+                }
+                made.Runtime.Scenes.Prepare(scene);
                 return (made, WindowOptionsFor(desktop, width, height, dev) with
                 {
                     BeforeFrame = reload is null ? null : reload.BeforeFrame,

@@ -50,6 +50,18 @@ public static class Program
         foreach (var o in new Option[] { journal, rounds, seed }) stress.Options.Add(o);
         root.Subcommands.Add(stress);
 
+        // Not for players: the first save load of a process, timed in this program, for the benchmarks' table.
+        var loadFile = new Argument<string>("FILE") { Description = "The save file (or, with --bare, a JSON file)" };
+        var loadScrambled = new Option<bool>("--scrambled") { Description = "The save file is scrambled" };
+        var loadBare = new Option<bool>("--bare") { Description = "Read and parse the JSON file, nothing of the game" };
+        var firstLoad = new Command("first-load", "Time the first load of a save in this process") { Hidden = true };
+        firstLoad.Arguments.Add(loadFile);
+        firstLoad.Options.Add(loadScrambled);
+        firstLoad.Options.Add(loadBare);
+        firstLoad.SetAction(r => r.GetValue(loadBare) ? FirstLoadTiming.Bare(r.GetValue(loadFile)!)
+            : FirstLoadTiming.Game(Path.GetDirectoryName(Path.GetFullPath(r.GetValue(loadFile)!))!, Path.GetFileName(r.GetValue(loadFile)!), r.GetValue(loadScrambled)));
+        root.Subcommands.Add(firstLoad);
+
         var benchRuns = new Option<int?>("--runs") { Description = "Whole processes per start-up figure (default 7)" };
         var benchOnly = new Option<string?>("--only") { Description = "Parts to measure: startup,load,window-stage,window-draw,headless,benchmarks" };
         var noBuild = new Option<bool>("--no-build") { Description = "Use the Release builds as they are" };
@@ -84,6 +96,8 @@ public static class Program
         });
         stress.SetAction(r => SaveStress.Run(Common(r), r.GetValue(journal)!, r.GetValue(rounds), r.GetValue(seed)));
         validate.SetAction(r => ContentValidator.Run(r.GetValue(validateDir) ?? r.GetValue(contentDir) ?? GameSetup.DefaultContentDir(), r.GetValue(asJson), r.GetValue(strict)));
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        var rc = parsed.Invoke();
+        return rc;
     }
 }

@@ -247,7 +247,7 @@ def ori_cove():
     # the two stone lanterns along the path, both on the rock and clear of Kamekichi in the water (the
     # ladder chest's dial counts them)
     b.append(lantern(900, 1420, 1.2))
-    b.append(lantern(980, 1000, 0.9))
+    b.append(lantern(950, 790, 0.9))   # above the screen's right arrow, which would half hide it
     b.append(f'<path d="M160 700 q20 -18 40 0 q20 -18 40 0 M300 620 q20 -18 40 0 q20 -18 40 0" fill="none" stroke="#2b2233" stroke-width="5"/>')
     return "\n".join(b)
 svg(1080, 1947, ori_cove(), "ch4/ori_cove.svg")

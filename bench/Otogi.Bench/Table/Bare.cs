@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text.Json;
 using Otogi.Engine.Raylib;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -25,18 +23,6 @@ public static class Bare
         Rl.EndDrawing();
         Rl.UnloadFont(font);
         Rl.CloseWindow();
-        return 0;
-    }
-
-    /// <summary>The bare first load in a process: read the file and parse its JSON; prints the milliseconds.</summary>
-    public static int FirstLoad(string path)
-    {
-        var watch = Stopwatch.StartNew();
-        var bytes = File.ReadAllBytes(path);
-        using var doc = JsonDocument.Parse(bytes);
-        double ms = watch.Elapsed.TotalMilliseconds;
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) return 1;
-        Console.WriteLine(ms.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
         return 0;
     }
 

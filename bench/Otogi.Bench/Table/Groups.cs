@@ -78,7 +78,9 @@ public static class Groups
         bench.Setup();
         try
         {
-            var r = Measure.Paired(bench.EngineFrame, bench.BareLoop, batch: 10, rounds: 15);
+            // A steady frame: after as many frames as the stage has run before its figure, so the runtime's own
+            // work of the first frames (compiling what runs most) is over.
+            var r = Measure.Paired(bench.EngineFrame, bench.BareLoop, batch: 10, rounds: 15, warmup: 30);
             return
             [
                 new("DrawBench frame (2,000 sprites, 200 labels)", r.Median, r.BareMedian, "ms", 1.15, "≤ 1.15 × bare", r.Ratio),
@@ -120,18 +122,6 @@ public static class Groups
         File.WriteAllText(Path.Combine(data, "plain.json"), FileDataHandler.ToJson(manager.gameData));
         File.WriteAllLines(Path.Combine(data, "record.txt"), [manager.dataHandler.dataFileName, manager.dataHandler.useEncryption ? "true" : "false"]);
         return [];
-    }
-
-    /// <summary>The game's first load of a save in this process; prints the milliseconds.</summary>
-    public static int FirstLoad(string folder, string name, bool scrambled)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var handler = new FileDataHandler(folder, name, scrambled) { logger = new Logger() };
-        var data = handler.Load();
-        double ms = watch.Elapsed.TotalMilliseconds;
-        if (data is null) return 1;
-        Console.WriteLine(ms.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
-        return 0;
     }
 
     static IEnumerable<Figure> Benchmarks()

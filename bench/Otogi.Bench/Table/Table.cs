@@ -22,7 +22,7 @@ public static class Table
         try
         {
             if (Wanted("startup")) figures.AddRange(StartUp(game, self, content, font, scratch, runs));
-            if (Wanted("load")) figures.Add(FirstLoad(self, content, scratch, runs));
+            if (Wanted("load")) figures.Add(FirstLoad(game, self, content, scratch, runs));
             foreach (var group in new[] { "window-stage", "window-draw", "headless", "benchmarks" })
             {
                 if (!Wanted(group)) continue;
@@ -65,42 +65,44 @@ public static class Table
         ];
     }
 
-    /// <summary>The first load of the real record in a fresh process, against reading and parsing its JSON bare.</summary>
-    static Figure FirstLoad(string self, string content, string scratch, int runs)
+    /// <summary>The first load of the real record in a fresh process of the game's own program (compiled as
+    /// shipped), against reading and parsing its JSON bare in a fresh process of the same program.</summary>
+    static Figure FirstLoad(string game, string self, string content, string scratch, int runs)
     {
         Console.Error.WriteLine("measuring the first save load...");
         var folder = Path.Combine(scratch, "first-load");
-        var made = Child(self, ["group", "save-file", content, folder]).ToList();
+        Child(self, ["group", "save-file", content, folder]);
         var info = File.ReadAllLines(Path.Combine(folder, "record.txt"));
-        string name = info[0], scrambled = info[1], plain = Path.Combine(folder, "plain.json");
-        Child(self, ["first-load", folder, name, scrambled]);
-        Child(self, ["bare-first-load", plain]);
+        string save = Path.Combine(folder, info[0]), plain = Path.Combine(folder, "plain.json");
+        string[] engine = info[1] == "true" ? ["first-load", save, "--scrambled"] : ["first-load", save];
+        string[] bare = ["first-load", "--bare", plain];
+        RunChild(game, engine);
+        RunChild(game, bare);
         var a = new double[runs];
         var b = new double[runs];
         var r = new double[runs];
         for (int i = 0; i < runs; i++)
         {
-            a[i] = ChildNumber(self, ["first-load", folder, name, scrambled]);
-            b[i] = ChildNumber(self, ["bare-first-load", plain]);
+            a[i] = ChildNumber(game, engine);
+            b[i] = ChildNumber(game, bare);
             r[i] = a[i] / b[i];
         }
-        var size = new FileInfo(Path.Combine(folder, name)).Length;
-        _ = made;
-        return new($"first save load in a process ({size / 1024} KB{(scrambled == "true" ? ", scrambled" : "")})",
+        var size = new FileInfo(save).Length;
+        return new($"first save load in a process ({size / 1024} KB{(info[1] == "true" ? ", scrambled" : "")})",
             Measure.Median(a), Measure.Median(b), "ms", 2, "≤ 2 × read + parse", Measure.Median(r));
     }
 
-    static double ChildNumber(string self, string[] args) =>
-        double.Parse(RunChild(self, args).Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
+    static double ChildNumber(string exe, string[] args) =>
+        double.Parse(RunChild(exe, args).Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
 
     static IEnumerable<Figure> Child(string self, string[] args) =>
         RunChild(self, args).Split('\n').Select(Figure.Parse).OfType<Figure>().ToList();
 
-    static string RunChild(string self, string[] args)
+    static string RunChild(string exe, string[] args)
     {
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {self}");
+        using var p = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {exe}");
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{string.Join(' ', args)} exited {p.ExitCode}:\n{output}");

@@ -58,7 +58,8 @@ public static class MonkeyDriver
                 {
                     lock (failures) failures.Add(ex.Message);
                 }
-            }) { IsBackground = true }).ToList();
+            })
+            { IsBackground = true }).ToList();
             foreach (var t in threads) t.Start();
             foreach (var t in threads) t.Join();
         }

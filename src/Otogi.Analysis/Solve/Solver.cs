@@ -154,7 +154,8 @@ public sealed class Solver
                         {
                             lock (gate) { failures.Add($"worker {index}: {ex.Message}"); Monitor.PulseAll(gate); }
                         }
-                    }) { IsBackground = true, Name = $"solver worker {index}" };
+                    })
+                    { IsBackground = true, Name = $"solver worker {index}" };
                     threads.Add(thread);
                     thread.Start();
                 }

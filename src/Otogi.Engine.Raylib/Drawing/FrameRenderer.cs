@@ -55,21 +55,20 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         if (SceneObject.ShapeVersion != gatheredVersion || cover != lastCover)
         {
             gatheredVersion = SceneObject.ShapeVersion;
-            foreach (var entry in graphics)
-                if (entry.Graphic is UiImage { Sprite: { } sprite } image && Covers(image, entry.Opacity)) textures.Want(sprite, fit.Scale * SeenScaleOf(image));
-            textures.LoadWanted();
+            // What could cover the frame is read first, to know what it hides; with it, what lies above the
+            // topmost of them, which is drawn whatever they turn out to be.
+            int top = -1;
+            for (int i = 0; i < graphics.Count; i++)
+                if (graphics[i].Graphic is UiImage { Sprite: { } sprite } image && Covers(image, graphics[i].Opacity))
+                {
+                    textures.Want(sprite, fit.Scale * SeenScaleOf(image));
+                    top = i;
+                }
+            if (top >= 0) Gather(runtime, camera, fit.Scale, top + 1);
+            LoadGathered();
             cover = Cover();
-            gathering = true;
-            try
-            {
-                if (camera is not null && cover < 0) DrawWorld(runtime, camera, fit.Scale);
-                DrawUi(runtime, fit.Scale, Math.Max(cover, 0));
-            }
-            finally { gathering = false; }
-            // The glyph atlases are rasterized along with the pictures.
-            var atlases = text.Atlas.TakeWanted();
-            textures.LoadWanted(atlases.Count, atlases.Rasterize);
-            atlases.Finish();
+            Gather(runtime, camera, fit.Scale, cover);
+            LoadGathered();
         }
         lastCover = cover;
         DrawnCount = 0;
@@ -94,6 +93,27 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
         if (!endFrame) return;
         textures.EndFrame();
         text.EndFrame();
+    }
+
+    /// <summary>Notes the pictures and glyph atlases of what is drawn from the UI graphic at <paramref name="from"/>
+    /// up (with the world under it when nothing covers it, <paramref name="from"/> below 0).</summary>
+    void Gather(Runtime runtime, Camera? camera, float windowScale, int from)
+    {
+        gathering = true;
+        try
+        {
+            if (camera is not null && from < 0) DrawWorld(runtime, camera, windowScale);
+            DrawUi(runtime, windowScale, Math.Max(from, 0));
+        }
+        finally { gathering = false; }
+    }
+
+    // The glyph atlases are rasterized along with the pictures.
+    void LoadGathered()
+    {
+        var atlases = text.Atlas.TakeWanted();
+        textures.LoadWanted(atlases.Count, atlases.Rasterize);
+        atlases.Finish();
     }
 
     void DrawWorld(Runtime runtime, Camera camera, float windowScale)

@@ -34,10 +34,12 @@ internal sealed unsafe class FontAtlas : IDisposable
     readonly int maxPixelSize;
     bool disposed;
 
-    public FontAtlas(string fontPath, IEnumerable<int> characters, float scale = 1f)
+    public FontAtlas(string fontPath, IEnumerable<int> characters, float scale = 1f) : this(FontFile.Read(fontPath), characters, scale) { }
+
+    public FontAtlas(FontFile font, IEnumerable<int> characters, float scale = 1f)
     {
-        fontData = File.ReadAllBytes(fontPath);
-        Metrics = FontMetrics.Parse(fontData);
+        fontData = font.Data;
+        Metrics = font.Metrics;
         codepoints = CharacterSet(characters);
         codepointSet = new HashSet<int>(codepoints);
         maxPixelSize = Math.Clamp((int)MathF.Sqrt(MaxAtlasArea / codepoints.Length), MinPixelSize, MaxPixelSize);

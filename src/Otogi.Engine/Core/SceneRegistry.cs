@@ -33,6 +33,20 @@ public sealed class SceneRegistry
 
     public void Register(string name, Func<IReadOnlyList<SceneObject>> build) => builders[name] = build;
 
+    (string Name, IReadOnlyList<SceneObject> Roots)? prepared;
+
+    /// <summary>Builds a content scene's objects now, detached (no hook runs), for its next <see cref="Load"/> to
+    /// attach instead of reading the content then: a host can build its first scene on another thread while the
+    /// window opens. A scene that cannot be built is left for that load to build again and report; a load of any
+    /// other scene drops what was prepared.</summary>
+    public void Prepare(string name)
+    {
+        prepared = null;
+        if (builders.ContainsKey(name) || Source is not { } source || !source.Has(name)) return;
+        try { prepared = (name, source.Build(name)); }
+        catch (ContentException) { }
+    }
+
     public bool Exists(string name) => builders.ContainsKey(name) || (Source?.Has(name) ?? false);
 
     /// <summary>Loads a scene. During a frame the switch happens at the end of the frame; otherwise at once.</summary>
@@ -63,7 +77,9 @@ public sealed class SceneRegistry
 
     void LoadNow(string name)
     {
-        var roots = builders.TryGetValue(name, out var b) ? b() : Source!.Build(name);
+        var roots = prepared is { } ready && ready.Name == name ? ready.Roots
+            : builders.TryGetValue(name, out var b) ? b() : Source!.Build(name);
+        prepared = null;
         var old = Active;
         old.IsLoaded = false;
         foreach (var r in old.roots.ToArray()) SceneObject.Destroy(r);

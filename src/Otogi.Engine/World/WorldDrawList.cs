@@ -17,18 +17,16 @@ public static class WorldDrawList
 
     readonly record struct Item(SpriteRenderer Renderer, int Index, int Order, float Z);
 
-    sealed class ItemOrder : IComparer<Item>
+    static int Compare(Item a, Item b)
     {
-        public static readonly ItemOrder Instance = new();
-
-        public int Compare(Item a, Item b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Z.CompareTo(a.Z);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
+
+    // One delegate for every sort: sorting with a comparer object makes a new one each time.
+    static readonly Comparison<Item> Order = Compare;
 
     // Reused between frames: drawing runs on the game's one thread, one frame at a time.
     static Item[] items = new Item[64];
@@ -51,11 +49,10 @@ public static class WorldDrawList
         }
 
         // Most frames draw in tree order already (equal orders and depths); sort only when they do not.
-        var order = ItemOrder.Instance;
         for (int i = 1; i < count; i++)
-            if (order.Compare(items[i - 1], items[i]) > 0)
+            if (Compare(items[i - 1], items[i]) > 0)
             {
-                Array.Sort(items, 0, count, order);
+                items.AsSpan(0, count).Sort(Order);
                 break;
             }
         if (into.Capacity < count) into.Capacity = count;

@@ -1,9 +1,7 @@
-using System.Reflection;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Otogi.Engine;
 
 namespace Otogi.Game;
@@ -47,18 +45,6 @@ public sealed class FileDataHandler
     public IDataFiles files = DiskDataFiles.Instance;
 
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        IndentSize = 4,
-        NewLine = "\n",
-        // Map names may be Japanese: keep them readable instead of \u escapes.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        // Metadata made at build time: building it by reflection was most of a first load.
-        TypeInfoResolver = SaveJsonContext.Default.WithAddedModifier(SavedFieldsOnly),
-    };
 
     public FileDataHandler(string dataDirPath, string dataFileName, bool useEncryption)
         : this(dataDirPath, dataFileName, useEncryption, DefaultCodeWord) { }
@@ -159,24 +145,30 @@ public sealed class FileDataHandler
     }
 
     /// <summary>XORs each UTF-16 code unit with the code word, cycling through it; its own inverse.</summary>
-    public string EncryptDecrypt(string data)
+    public string EncryptDecrypt(string data) =>
+        string.Create(data.Length, (data, encryptionCodeWord), static (span, state) => Scramble(state.data, state.encryptionCodeWord, span));
+
+    // A block of the code word repeated, as long as a whole number of vectors, is XORed in a vector at a time.
+    static void Scramble(ReadOnlySpan<char> text, string word, Span<char> into)
     {
-        var word = encryptionCodeWord;
-        return string.Create(data.Length, (data, word), static (span, state) =>
-        {
-            var (text, key) = state;
-            for (int i = 0; i < span.Length; i++)
-                span[i] = (char)(text[i] ^ key[i % key.Length]);
-        });
+        int width = Vector<ushort>.Count, length = word.Length * width;
+        Span<ushort> block = length <= 1024 ? stackalloc ushort[length] : new ushort[length];
+        for (int i = 0; i < length; i++) block[i] = word[i % word.Length];
+        var from = MemoryMarshal.Cast<char, ushort>(text);
+        var to = MemoryMarshal.Cast<char, ushort>(into);
+        int at = 0;
+        for (; at + length <= from.Length; at += length)
+            for (int v = 0; v < length; v += width)
+                (new Vector<ushort>(from[(at + v)..]) ^ new Vector<ushort>(block[v..])).CopyTo(to[(at + v)..]);
+        for (int k = 0; at < from.Length; at++, k++) to[at] = (ushort)(from[at] ^ block[k]);
     }
 
     /// <summary>The record as the save file's JSON text, before any scrambling.</summary>
-    public static string ToJson(GameData data) => JsonSerializer.Serialize(data, JsonOptions);
+    public static string ToJson(GameData data) => SaveWriter.Write(data);
 
     /// <summary>Parses the save file's JSON text; members may come in any order, missing ones keep new-record values.</summary>
     public static GameData FromJson(string json) =>
-        JsonSerializer.Deserialize<GameData>(json, JsonOptions)
-        ?? throw new JsonException("The file holds no record.");
+        SaveReader.Read(json) ?? throw new JsonException("The file holds no record.");
 
     GameData ReadFile(string path)
     {
@@ -230,40 +222,4 @@ public sealed class FileDataHandler
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
-
-    // Only fields are saved, in declaration order, and nothing is written as null: an absent list
-    // becomes [], an absent string "", an absent nested record its new value.
-    static void SavedFieldsOnly(JsonTypeInfo typeInfo)
-    {
-        if (typeInfo.Kind != JsonTypeInfoKind.Object) return;
-        for (int i = typeInfo.Properties.Count - 1; i >= 0; i--)
-            if (typeInfo.Properties[i].AttributeProvider is not FieldInfo)
-                typeInfo.Properties.RemoveAt(i);
-
-        foreach (var property in typeInfo.Properties)
-        {
-            var field = (FieldInfo)property.AttributeProvider!;
-            property.Order = field.MetadataToken;
-            var get = property.Get;
-            if (get is null) continue;
-            // A field added after the file's form was settled is written only once it holds something, so the
-            // files of everyone else stay exactly as they were.
-            if (field.GetCustomAttribute<JsonIgnoreAttribute>() is { Condition: JsonIgnoreCondition.WhenWritingNull }) continue;
-            var empty = EmptyValue(property.PropertyType);
-            if (empty is not null) property.Get = owner => get(owner) ?? empty();
-        }
-    }
-
-    static Func<object>? EmptyValue(Type type)
-    {
-        if (type == typeof(string)) return static () => "";
-        if (type.IsArray) return () => Array.CreateInstance(type.GetElementType()!, 0);
-        if (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
-            return () => Activator.CreateInstance(type)!;
-        return null;
-    }
 }
-
-[JsonSerializable(typeof(GameData))]
-[JsonSourceGenerationOptions(IncludeFields = true)]
-internal sealed partial class SaveJsonContext : JsonSerializerContext;

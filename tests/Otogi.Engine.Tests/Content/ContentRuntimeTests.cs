@@ -32,4 +32,34 @@ public sealed class ContentRuntimeTests : IDisposable
         Assert.Contains("NoSuchThing", ex.Message);
         Assert.Equal("Title", runtime.Scenes.Active.Name);
     }
+    [Fact]
+    public void A_prepared_scene_is_built_off_the_loop_and_only_attached_by_its_load()
+    {
+        content.Write("scenes/Title.yaml", "children:\n  - name: Logo\n    components:\n      - type: LoaderCounter\n");
+        content.Write("scenes/Other.yaml", "children:\n  - name: Else\n");
+        content.Write("scenes/Broken.yaml", "- name: X\n  components:\n    - type: NoSuchThing\n");
+        using var runtime = HostRig.NewRuntime(contentDir: content.Dir, dataDir: Path.Combine(content.Dir, "save"));
+        runtime.Scenes.Source = new ContentSceneSource(runtime.Content);
+
+        // Built on another thread, as a window's start does; no hook runs until the load.
+        var builder = new Thread(() => runtime.Scenes.Prepare("Title"));
+        builder.Start();
+        builder.Join();
+        content.Write("scenes/Title.yaml", "children:\n  - name: Changed\n");
+        runtime.Scenes.Load("Title");
+        var counter = runtime.Scenes.Find("Logo")!.GetComponent<LoaderCounter>()!;
+        Assert.Equal(1, counter.creates);
+
+        // Once only: the next load of it, or a load of another scene first, reads the content anew.
+        runtime.Scenes.Load("Title");
+        Assert.NotNull(runtime.Scenes.Find("Changed"));
+        runtime.Scenes.Prepare("Other");
+        runtime.Scenes.Load("Title");
+        runtime.Scenes.Load("Other");
+        Assert.NotNull(runtime.Scenes.Find("Else"));
+
+        // A scene that cannot be built fails at its load, with the content's errors.
+        runtime.Scenes.Prepare("Broken");
+        Assert.Contains("NoSuchThing", Assert.Throws<ContentException>(() => runtime.Scenes.Load("Broken")).Message);
+    }
 }

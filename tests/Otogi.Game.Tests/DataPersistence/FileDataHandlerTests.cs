@@ -446,6 +446,42 @@ public sealed class FileDataHandlerTests : IDisposable
     }
 
     [Fact]
+    public void The_saved_types_keep_their_state_in_fields_only()
+    {
+        // A save is read without the writer's field filter: a settable property would be read but never written.
+        var seen = new HashSet<Type>();
+        var todo = new Stack<Type>([typeof(GameData)]);
+        while (todo.TryPop(out var type))
+        {
+            if (!seen.Add(type) || type.Assembly != typeof(GameData).Assembly || !type.IsClass) continue;
+            Assert.DoesNotContain(type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance), p => p.SetMethod is { IsPublic: true });
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                todo.Push(field.FieldType);
+                foreach (var argument in field.FieldType.GetGenericArguments()) todo.Push(argument);
+                if (field.FieldType.GetElementType() is { } element) todo.Push(element);
+            }
+        }
+        Assert.Contains(typeof(ProgressSwitch), seen);
+    }
+
+    [Theory]
+    // Lengths around the blocks the code word is applied in, and code words of other lengths.
+    [InlineData("kibi", 0)]
+    [InlineData("kibi", 63)]
+    [InlineData("kibi", 64)]
+    [InlineData("kibi", 65)]
+    [InlineData("kibi", 1000)]
+    [InlineData("x", 33)]
+    [InlineData("a longer code word of 27 ch", 2000)]
+    public void Scrambling_XORs_each_code_unit_with_the_code_word_at_its_place(string word, int length)
+    {
+        var text = new string(Enumerable.Range(0, length).Select(i => (char)(i * 7919 % 0xD000)).ToArray());
+        var expected = new string(text.Select((c, i) => (char)(c ^ word[i % word.Length])).ToArray());
+        Assert.Equal(expected, new FileDataHandler(folder.Path, "x", true, word) { logger = log }.EncryptDecrypt(text));
+    }
+
+    [Fact]
     public void Files_scrambled_with_another_code_word_do_not_load()
     {
         new FileDataHandler(folder.Path, "save.json", true, "wxyz") { logger = log }.Save(SaveRecords.Full());

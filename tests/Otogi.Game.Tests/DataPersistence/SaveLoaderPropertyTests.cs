@@ -16,14 +16,14 @@ public sealed class SaveLoaderPropertyTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    static readonly string[] Tokens =
+    internal static readonly string[] Tokens =
     [
         "null", "[", "]", "{", "}", ",", ":", "\"", "0", "-1", "1e999", "2147483648", "true", "\"S_progressDatas\":", "\"saveKey\":",
         "\"S_itemList\":", "\"itemType\":", "\"enalbleSwitch\":", "\"progressKeys\":", "[null]", "{}", "\\u0000", "\\ud800", "浜辺",
     ];
 
     /// <summary>A record a player could have saved.</summary>
-    static readonly Gen<GameData> Records = Gen.Select(Gen.Bool, Gen.Int[0, 10], Gen.Int[0, 130].Array[0, 30], Gen.Int[1, 45].Array[0, 10], Gen.String[0, 12])
+    internal static readonly Gen<GameData> Records = Gen.Select(Gen.Bool, Gen.Int[0, 10], Gen.Int[0, 130].Array[0, 30], Gen.Int[1, 45].Array[0, 10], Gen.String[0, 12])
         .Select((played, count, done, items, map) =>
         {
             var data = new GameData { S_Played = played, S_CurrentCollectionItemCount = count, S_CurrentMapName = map };
@@ -37,7 +37,10 @@ public sealed class SaveLoaderPropertyTests : IDisposable
             return data;
         });
 
-    static Gen<string> Mutated => Gen.Select(Records, Gen.Select(Gen.Int[0, 3], Gen.Int[0, int.MaxValue], Gen.Int[0, Tokens.Length - 1], Gen.Int[1, 30]).Array[0, 6])
+    static Gen<string> Mutated => MutatedWith(Tokens);
+
+    /// <summary>Saves of <see cref="Records"/> with a few edits: cuts, copies and <paramref name="tokens"/> put in.</summary>
+    internal static Gen<string> MutatedWith(string[] tokens) => Gen.Select(Records, Gen.Select(Gen.Int[0, 3], Gen.Int[0, int.MaxValue], Gen.Int[0, tokens.Length - 1], Gen.Int[1, 30]).Array[0, 6])
         .Select((record, edits) =>
         {
             var sb = new StringBuilder(FileDataHandler.ToJson(record));
@@ -48,15 +51,15 @@ public sealed class SaveLoaderPropertyTests : IDisposable
                 switch (kind)
                 {
                     case 0: sb.Remove(p, n); break;
-                    case 1: sb.Insert(p, Tokens[token]); break;
-                    case 2: sb.Remove(p, Math.Min(1, n)).Insert(p, Tokens[token]); break;
+                    case 1: sb.Insert(p, tokens[token]); break;
+                    case 2: sb.Remove(p, Math.Min(1, n)).Insert(p, tokens[token]); break;
                     default: sb.Insert(p, sb.ToString(p, n)); break;
                 }
             }
             return sb.ToString();
         });
 
-    static readonly Gen<string> Nested = Gen.Select(Gen.Int[1, 20_000], Gen.Bool).Select((depth, arrays) => arrays
+    internal static readonly Gen<string> Nested = Gen.Select(Gen.Int[1, 20_000], Gen.Bool).Select((depth, arrays) => arrays
         ? "{\"S_progressDatas\": " + new string('[', depth) + new string(']', depth) + "}"
         : string.Concat(Enumerable.Repeat("{\"S_itemList\": [", depth)) + string.Concat(Enumerable.Repeat("]}", depth)));
 
