@@ -24,6 +24,8 @@ public sealed class Observation
     public bool PastEnding { get; set; }
     /// <summary>The record has been played (a new game over it asks first).</summary>
     public bool Played { get; set; }
+    /// <summary>The input replaced the saved record with a new one (a new game over a played one).</summary>
+    public bool NewRecord { get; set; }
     /// <summary>False when the input could not be done; the rest then describes the unchanged state.</summary>
     public bool Applied { get; set; } = true;
     /// <summary>False when the game did not settle within the limit.</summary>
@@ -70,6 +72,9 @@ public sealed class Checkpoint
     public string Scene { get; set; } = "";
     /// <summary>The restart key of the state it was taken in (see <see cref="Observation.RestartKey"/>).</summary>
     public string RestartKey { get; set; } = "";
+    /// <summary>The inputs that came to the state it was taken in (the solver's own; not sent to workers).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Trail? Trail { get; set; }
 }
 
 /// <summary>
@@ -108,8 +113,11 @@ public sealed class AnalysisWorker : IDisposable
     {
         long f = session.Frames;
         int shows = session.Ads.ShowsAsked;
+        var record = DataPersistenceManager.I?.gameData;
         bool applied = session.Apply(input, out var r);
-        return Observe(applied, r, session.Frames - f, session.Ads.ShowsAsked - shows);
+        var seen = Observe(applied, r, session.Frames - f, session.Ads.ShowsAsked - shows);
+        seen.NewRecord = record is not null && DataPersistenceManager.I?.gameData is { } now && !ReferenceEquals(record, now);
+        return seen;
     }
 
     /// <summary>Does the input, then reads on through every message that only waits for a tap (at most
@@ -130,6 +138,21 @@ public sealed class AnalysisWorker : IDisposable
         lastRestartKey = null;
         var r = session.Restore(checkpoint.Name, checkpoint.Bytes, checkpoint.Scene);
         return Observe(true, r, session.Frames - f, 0);
+    }
+
+    /// <summary>Starts a game on a saved record (or a new game), then does the inputs one after another as they were
+    /// done before, without reading on or looking between them: the state it ends in. Stops at an input that cannot
+    /// be done.</summary>
+    public Observation Replay(Checkpoint? start, List<GameInput> inputs)
+    {
+        long f = session.Frames;
+        int shows = session.Ads.ShowsAsked;
+        lastRestartKey = null;
+        var r = start is null ? session.Fresh() : session.Restore(start.Name, start.Bytes, start.Scene);
+        bool applied = true;
+        foreach (var input in inputs)
+            if (!(applied = session.Apply(input, out r))) break;
+        return Observe(applied, r, session.Frames - f, session.Ads.ShowsAsked - shows);
     }
 
     string? lastRestartKey;

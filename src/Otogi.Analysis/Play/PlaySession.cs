@@ -7,7 +7,7 @@ namespace Otogi.Analysis;
 /// <summary>A primitive step a session took, as a walkthrough writes it.</summary>
 public sealed record PlayOp(PlayOpKind Kind, string Path = "", ItemType Item = ItemType.none, int Frames = 0, int X = 0, int Y = 0);
 
-public enum PlayOpKind { Scene, Click, Tap, Select, Wait, TapAt, Restart }
+public enum PlayOpKind { Scene, Click, Tap, Select, Wait, TapAt, Restart, Ads }
 
 /// <summary>How a run of frames ended.</summary>
 public enum SettleResult
@@ -160,6 +160,12 @@ public sealed class PlaySession : IDisposable
     public bool Apply(GameInput input, out SettleResult result)
     {
         Ads.Outcome = input.Ads;
+        bool told = input.Ads != AdOutcome.Earned;
+        if (told)
+        {
+            FlushWait();
+            Note(new PlayOp(PlayOpKind.Ads, AdsStep(input.Ads)));
+        }
         try
         {
             // Settled either way: an input that could not be done may still have tapped on its way (an item slot).
@@ -167,8 +173,24 @@ public sealed class PlaySession : IDisposable
             result = Settle(SettleLimit);
             return done;
         }
-        finally { Ads.Outcome = AdOutcome.Earned; }
+        finally
+        {
+            Ads.Outcome = AdOutcome.Earned;
+            if (told)
+            {
+                FlushWait();
+                Note(new PlayOp(PlayOpKind.Ads, AdsStep(AdOutcome.Earned)));
+            }
+        }
     }
+
+    /// <summary>The walkthrough's word for an outcome (see the ads step).</summary>
+    static string AdsStep(AdOutcome outcome) => outcome switch
+    {
+        AdOutcome.ClosedEarly => "closedEarly",
+        AdOutcome.Unavailable => "unavailable",
+        _ => "earned",
+    };
 
     bool Do(GameInput input)
     {

@@ -53,8 +53,6 @@ public static class StageView
         if (ended) WriteEnded(w);
         else WriteServices(w);
         var walk = new Walk(w, GimmickManager.I?.virticalLayout?.Owner, View());
-        foreach (var home in Content?.LocalSteps.Values ?? [])
-            if (runtime.Scenes.Find(home) is { } found) walk.LocalHomes.Add(found);
         // A box whose contents are used up looks open or shut, and that is all: the player opens and shuts it at
         // will, so its state is left out (or every box opened would double every state after it).
         foreach (var box in runtime.Scenes.FindAll<OpenCloseObject>())
@@ -219,57 +217,46 @@ public static class StageView
         public void Root(SceneObject root)
         {
             if (root.GetComponent<UiCanvas>() is not null || view is null) Object(root, 1f);
-            else World(root);
+            else World(root, false);
         }
 
         /// <summary>Homes of steps that matter to one object alone (see <see cref="LocalSteps"/>): out of view, not
         /// written at all, as their steps count only while they are in view.</summary>
         public HashSet<SceneObject> LocalHomes { get; } = new();
 
-        /// <summary>A world object: in full when it is in view, else only what the story's machinery holds (its
-        /// events' flags, counters, locks, and whether an object with events is switched on).</summary>
-        void World(SceneObject obj)
+        /// <summary>A world object: in full when it is in view, else not at all. What it holds of the story is in the
+        /// saved record; its own counters, locks and looks (a coin tray half full, a shell left open) count again
+        /// when it is back in view.</summary>
+        void World(SceneObject obj, bool parentInView)
         {
             // Which object it is: its place in the walk (the same tree every time).
             int place = visited++;
-            bool inView = obj.ActiveInHierarchy && InView(obj);
-            if (!inView && LocalHomes.Contains(obj)) return;
-            w.Readable?.Append('\n').Append(obj.Path).Append(':');
-            w.Int(place);
-            var components = obj.Components;
-            if (inView || Carries(obj)) w.Bool(obj.ActiveSelf && !FlagIgnored.Contains(obj));
-            else w.Byte(2);
-            if (obj.ActiveInHierarchy)
+            // An object with no picture or hit area of its own (a counter, an event's holder) is where its parent is.
+            bool inView = obj.ActiveInHierarchy && (Bounds(obj) is { } b ? view is { } v && Overlaps(b, v) : parentInView);
+            if (inView)
+            {
+                w.Readable?.Append('\n').Append(obj.Path).Append(':');
+                w.Int(place);
+                w.Bool(obj.ActiveSelf && !FlagIgnored.Contains(obj));
+                var components = obj.Components;
                 for (int i = 0; i < components.Count; i++)
-                {
-                    var c = components[i];
-                    if (Ignored.Contains(c)) continue;
-                    if (inView) Component(c, true);
-                    else if (c is EventActionCreator or NumCounter) Component(c, false);
-                    else if (c is OpenCloseObject box) { w.Byte(13); w.Bool(box.IsLock); }
-                }
+                    if (!Ignored.Contains(components[i])) Component(components[i], true);
+            }
             var children = obj.Children;
-            for (int i = 0; i < children.Count; i++) World(children[i]);
-        }
-
-        /// <summary>Objects whose being switched on or off is the story's doing: those with events, counters, locks.</summary>
-        static bool Carries(SceneObject obj)
-        {
-            foreach (var c in obj.Components)
-                if (c is EventActionCreator or NumCounter or OpenCloseObject or Gimmick) return true;
-            return false;
+            for (int i = 0; i < children.Count; i++) World(children[i], inView);
         }
 
         bool InView(SceneObject obj) => view is { } v && InView(obj, v);
 
-        public static bool InView(SceneObject obj, RectF v)
-        {
-            RectF? bounds = obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r ? r.WorldBounds
-                : obj.GetComponent<HitArea2D>() is { } area ? BoundsOf(area.WorldCorners) : null;
-            // A hidden map is shrunk to nothing.
-            if (bounds is not { Width: > 1e-4f, Height: > 1e-4f } b) return false;
-            return b.Left < v.Right && v.Left < b.Right && b.Top < v.Bottom && v.Top < b.Bottom;
-        }
+        public static bool InView(SceneObject obj, RectF v) => Bounds(obj) is { } b && Overlaps(b, v);
+
+        static RectF? Bounds(SceneObject obj) =>
+            obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r ? r.WorldBounds
+            : obj.GetComponent<HitArea2D>() is { } area ? BoundsOf(area.WorldCorners) : null;
+
+        // A hidden map is shrunk to nothing.
+        static bool Overlaps(RectF b, RectF v) =>
+            b.Width > 1e-4f && b.Height > 1e-4f && b.Left < v.Right && v.Left < b.Right && b.Top < v.Bottom && v.Top < b.Bottom;
 
         static RectF BoundsOf(System.Numerics.Vector2[] corners)
         {
@@ -284,6 +271,8 @@ public static class StageView
             w.Readable?.Append('\n').Append(obj.Path).Append(':');
             w.Bool(obj.ActiveSelf && !FlagIgnored.Contains(obj));
             if (obj == puzzleColumn) return;
+            // A hidden message panel: every message sets its portrait and texts before it shows.
+            if (!obj.ActiveSelf && obj == MessageWindow.I?.messageWindowUI?.SceneObject) return;
             var components = obj.Components;
             if (obj.ActiveInHierarchy)
             {

@@ -9,7 +9,9 @@ public sealed class EndingResult
 {
     public required string Id { get; init; }
     public required bool Success { get; init; }
-    public List<GameInput>? Path { get; init; }
+    public List<GameInput>? Path { get; set; }
+    /// <summary>The state the ending begins in.</summary>
+    public StateNode? Node { get; init; }
     public string? Walkthrough { get; set; }
     /// <summary>What replaying the written walkthrough gave: null before it was replayed.</summary>
     public string? Replayed { get; set; }
@@ -21,7 +23,8 @@ public sealed class StateFinding
 {
     public required bool Stuck { get; init; }
     public required Observation State { get; init; }
-    public List<GameInput>? Path { get; init; }
+    public List<GameInput>? Path { get; set; }
+    public StateNode? Node { get; init; }
     public string? Walkthrough { get; set; }
     /// <summary>How far the way there is (inputs, weighted: see <see cref="StateGraph.ShortestTree(StateNode, out long[])"/>).</summary>
     public long Distance { get; init; }
@@ -161,7 +164,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
                 if (!n.Endings.Any(seen => seen.StartsWith(kind, StringComparison.Ordinal) && seen.Contains(e.Creator, StringComparison.Ordinal))) continue;
                 if (PathTo(n.Id) is { } p && p.Count < bestLength) { best = n; bestLength = p.Count; }
             }
-            endings.Add(new EndingResult { Id = e.Id, Success = e.Success, Path = best is null ? null : PathTo(best.Id) });
+            endings.Add(new EndingResult { Id = e.Id, Success = e.Success, Path = best is null ? null : PathTo(best.Id), Node = best });
         }
 
         // Dead ends: before any ending, no ending within reach (a new game over the record does not count).
@@ -198,7 +201,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             }
             if (moves) continue;
             isStuck[n.Id] = true;
-            stuck.Add(new StateFinding { Stuck = true, State = n.Seen, Path = PathTo(n.Id), Distance = distance[n.Id] });
+            stuck.Add(new StateFinding { Stuck = true, State = n.Seen, Path = PathTo(n.Id), Node = n, Distance = distance[n.Id] });
         }
         stuck.Sort((a, b) => a.Distance.CompareTo(b.Distance));
 
@@ -211,9 +214,22 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             .GroupBy(d => d.node.Seen.Progress)
             .Select(g => g.OrderBy(d => distance[d.node.Id]).First())
             .OrderBy(d => distance[d.node.Id])
-            .Select(d => new StateFinding { Stuck = false, State = d.node.Seen, Path = d.path, Distance = distance[d.node.Id] })
+            .Select(d => new StateFinding { Stuck = false, State = d.node.Seen, Path = d.path, Node = d.node, Distance = distance[d.node.Id] })
             .ToList();
 
+        if (Environment.GetEnvironmentVariable("OTOGI_DEAD_TRACE") is { } dt)
+            using (var f = new StreamWriter(dt))
+                foreach (var d in deadEnds.Take(5))
+                {
+                    var n = d.Node!;
+                    f.WriteLine($"DEAD {n.Id} {n.Seen.Scene} {n.Seen.Where} [{n.Seen.Overlay}] progress {n.Seen.Progress[..8]} searched {searched(n)}");
+                    for (int i = 0; i < n.Inputs.Count; i++)
+                    {
+                        var e = n.Edges[i];
+                        f.WriteLine($"   {n.Inputs[i]} -> {(e is null ? "none" : $"{e.Kind} {e.To} newgame {e.NewGame} others {string.Join(",", e.Others ?? [])}")}"
+                            + (e is { Leads: true } ? $" target: {graph.Nodes[e.To].Seen.Scene} {graph.Nodes[e.To].Seen.Where} [{graph.Nodes[e.To].Seen.Overlay}] progress {graph.Nodes[e.To].Seen.Progress[..8]} searched {searched(graph.Nodes[e.To])} canEnd {canEnd[e.To]} untried {graph.Nodes[e.To].Untried}" : ""));
+                    }
+                }
         // What the content names but nothing obtains.
         var done = new HashSet<int>();
         var held = new HashSet<int>();
@@ -224,6 +240,9 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             held.UnionWith(n.Seen.Items);
             collected.UnionWith(n.Seen.Collection);
         }
+        // A collection item counts when it is picked up (the record keeps the count, and the step of the pick-up).
+        foreach (var pick in facts.StageRoots.SelectMany(ContentFacts.All).SelectMany(o => o.GetComponents<CollectionItemObject>()))
+            if (pick.progressKey != ProgressKey.None && done.Contains((int)pick.progressKey)) collected.Add((int)pick.type);
         var unobtained = new List<Unobtained>();
         if (stopReason is null)
         {

@@ -65,6 +65,8 @@ public sealed class Solver
     readonly Dictionary<string, (int node, int input)> problems = new(StringComparer.Ordinal);
     readonly List<(int node, int input, int other)> unsteady = new();
     StateNode? root;
+    /// <summary>Each worker's game: the inputs since it started.</summary>
+    Trail[] trails = [];
     int active;
     bool stopped;
     string? stopReason;
@@ -77,7 +79,8 @@ public sealed class Solver
     {
         this.options = options;
         this.facts = facts;
-        order = new StepOrder(facts, !options.AllOrders) { Told = options.Trace };
+        var orderLog = Environment.GetEnvironmentVariable("OTOGI_ORDER_TRACE") is { } ot ? new StreamWriter(ot) { AutoFlush = true } : null;
+        order = new StepOrder(facts, !options.AllOrders) { Told = orderLog is null ? options.Trace : line => { lock (orderLog) orderLog.WriteLine(line); } };
     }
 
     public static SolveReport Run(SolveOptions options)
@@ -87,7 +90,17 @@ public sealed class Solver
         var report = solver.Search();
         // Replayed here, where no game of the search runs any more.
         foreach (var ending in report.Endings)
-            if (ending.Walkthrough is { } file) ending.Replayed = Replay(file, options);
+        {
+            if (ending.Node is not { } end) continue;
+            var file = ending.Walkthrough ?? Path.Combine(report.OutDir!, WalkthroughWriter.FileName(ending.Id));
+            if (ending.Walkthrough is not null && (ending.Replayed = Replay(file, options)) == "passed") continue;
+            // The short way did not replay: the way the search first came there is played and written instead (the
+            // game does the same for the same inputs).
+            if (end.Trail?.FromNewGame() is not { } trail) continue;
+            WalkthroughWriter.Write(file, $"A run found from a new game to the ending {ending.Id}.", trail, Ops(options, trail), ending.Success);
+            (ending.Path, ending.Walkthrough) = (trail, file);
+            ending.Replayed = Replay(file, options);
+        }
         return report;
     }
 
@@ -110,6 +123,17 @@ public sealed class Solver
         }
     }
 
+    /// <summary>The primitive steps of a run of inputs from a new game, played in this process (no other game runs).</summary>
+    static List<PlayOp> Ops(SolveOptions options, List<GameInput> path)
+    {
+        var data = Directory.CreateTempSubdirectory("otogi-solve-").FullName;
+        using var client = new InProcessWorker(new AnalysisWorker(options.ContentDir, options.Language, data, []));
+        client.Record(true);
+        client.Fresh();
+        foreach (var input in path) client.Apply(input);
+        return client.Ops();
+    }
+
     IWorkerClient NewClient()
     {
         var endingKeys = facts.Endings.Select(e => e.Key);
@@ -130,6 +154,7 @@ public sealed class Solver
         clock.Start();
         int n = Math.Max(1, options.Workers);
         var clients = new IWorkerClient?[n];
+        trails = new Trail[n];
         try
         {
             if (n == 1)
@@ -168,6 +193,10 @@ public sealed class Solver
             stats.Workers = n;
             if (root is null) throw new InvalidOperationException("no game could be started: " + string.Join("; ", failures));
             ResolveRestarts();
+            if (Environment.GetEnvironmentVariable("OTOGI_SOLVE_DUMP") is { } dump)
+                using (var f = new StreamWriter(dump))
+                    foreach (var nd in graph.Nodes)
+                        f.WriteLine($"@@ {nd.Id}\t{nd.Seen.Progress}\t{nd.Seen.RecordKey}\t{nd.Seen.Where}\t{nd.Seen.Overlay}\t{nd.Seen.Done.Count}\t{nd.Seen.Items.Count}\t{string.Join(",", nd.Seen.Done)}\t{string.Join(",", nd.Seen.Items)}");
             stats.RecordsLeft = order.Skipped;
             if (options.Trace is { } trace) foreach (var line in order.Describe(id => graph.Nodes[id])) trace("record " + line);
             var report = new SolveAnalysis(graph, root, facts, stats, failures, longRuns, problems, unsteady, stopReason, order.Searched).Analyse();
@@ -219,7 +248,8 @@ public sealed class Solver
         lock (gate)
         {
             stats.Games++;
-            here = Place(first, null, -1, null);
+            trails[w] = Trail.Begin(null);
+            here = Place(first, null, -1, null, trails[w]);
             root ??= here;
             active++;
         }
@@ -235,7 +265,7 @@ public sealed class Solver
             }
             try
             {
-                here = Execute(client, plan, here);
+                here = Execute(w, client, plan, here);
             }
             catch
             {
@@ -252,7 +282,7 @@ public sealed class Solver
                 if (plan.Target is { } t && t.ReservedBy == w)
                 {
                     t.ReservedBy = -1;
-                    if (here != t && plan.Kind == PlanKind.Route && ++t.FailedRoutes >= MaxFailedRoutes) stats.Unroutable++;
+                    if (here != t && plan.Kind == PlanKind.Route && ++t.FailedRoutes > MaxFailedRoutes) stats.Unroutable++;
                     if (t.Untried) frontier.Enqueue(t.Id);
                 }
                 if (options.Workers <= 1) ReportProgress();
@@ -281,12 +311,18 @@ public sealed class Solver
         while (frontier.TryDequeue(out var id))
         {
             var target = graph.Nodes[id];
-            if (target.ReservedBy >= 0 || !target.Untried || target.FailedRoutes >= MaxFailedRoutes || !order.Searched(target)) continue;
+            if (target.ReservedBy >= 0 || !target.Untried || target.FailedRoutes > MaxFailedRoutes || !order.Searched(target)) continue;
             var (start, path) = graph.RouteTo(target);
-            // Found with nothing that leads back to it (a restore that opened elsewhere than asked): only a walk
-            // from a neighbour comes here.
-            if (start.Base is null && start != root) { stats.Unroutable++; continue; }
             target.ReservedBy = w;
+            // The way over the graph is the cheapest (from the nearest saved record), but where the key leaves out
+            // what differs it may end elsewhere: then the inputs that first came here are played again.
+            if (target.FailedRoutes >= MaxFailedRoutes || (start.Base is null && start != root))
+            {
+                if (target.Trail is not null) return new Plan(PlanKind.Route, Target: target);
+                target.ReservedBy = -1;
+                stats.Unroutable++;
+                continue;
+            }
             return new Plan(PlanKind.Route, Node: start, Path: path, Target: target);
         }
         // Nothing left to try: records searched through without a safe step release what waited on them (once no
@@ -381,7 +417,7 @@ public sealed class Solver
 
     static string SettingKey(StateNode node, GameInput input) => "setting|" + node.Seen.Scene + "|" + node.Seen.Overlay + "|" + input;
 
-    StateNode? Execute(IWorkerClient client, Plan plan, StateNode? here)
+    StateNode? Execute(int w, IWorkerClient client, Plan plan, StateNode? here)
     {
         switch (plan.Kind)
         {
@@ -391,14 +427,14 @@ public sealed class Solver
                 var chain = client.Play(input, FollowLimit);
                 lock (gate)
                 {
-                    var at = Record(plan.Node, plan.Input, chain, tried: true);
+                    var at = Record(w, plan.Node, plan.Input, chain, tried: true);
                     if (input.Harmless) harmless.TryAdd(HarmlessKey(plan.Node, input), at == plan.Node);
                     return at;
                 }
             }
             case PlanKind.Walk:
                 lock (gate) stats.Walks++;
-                return Follow(client, plan.Path!, here);
+                return Follow(w, client, plan.Path!, here);
             case PlanKind.Restore:
             {
                 var key = plan.Checkpoint!.RestartKey;
@@ -406,9 +442,22 @@ public sealed class Solver
                 lock (gate)
                 {
                     stats.Games++;
-                    var at = Place(seen, null, -1, plan.Checkpoint);
+                    trails[w] = Trail.Begin(plan.Checkpoint);
+                    var at = Place(seen, null, -1, plan.Checkpoint, trails[w]);
                     restartOf[key] = at.Id;
                     return at;
+                }
+            }
+            case PlanKind.Route when plan.Node is null:
+            {
+                var trail = plan.Target!.Trail!;
+                var seen = client.Replay(trail.Origin, trail.Inputs());
+                lock (gate)
+                {
+                    stats.Games++;
+                    stats.Replays++;
+                    trails[w] = trail;
+                    return Place(seen, null, -1, trail.Length == 0 ? trail.Origin : null, trail);
                 }
             }
             case PlanKind.Route:
@@ -420,10 +469,11 @@ public sealed class Solver
                 {
                     stats.Games++;
                     stats.Routes++;
-                    at = Place(seen, null, -1, start.Base);
+                    trails[w] = Trail.Begin(start.Base);
+                    at = Place(seen, null, -1, start.Base, trails[w]);
                     if (at != start) return at;
                 }
-                return Follow(client, plan.Path!, at);
+                return Follow(w, client, plan.Path!, at);
             }
             default:
                 return here;
@@ -431,7 +481,7 @@ public sealed class Solver
     }
 
     /// <summary>Plays known inputs one after another; stops where one leads somewhere else than it did before.</summary>
-    StateNode? Follow(IWorkerClient client, List<(StateNode node, int input)> path, StateNode? at)
+    StateNode? Follow(int w, IWorkerClient client, List<(StateNode node, int input)> path, StateNode? at)
     {
         foreach (var (node, input) in path)
         {
@@ -442,7 +492,7 @@ public sealed class Solver
             lock (gate)
             {
                 stats.Followed++;
-                at = Record(node, input, chain, tried: false);
+                at = Record(w, node, input, chain, tried: false);
                 if (at != expected)
                 {
                     // Known inputs that lead elsewhere now are not taken again on the way to others.
@@ -460,9 +510,10 @@ public sealed class Solver
 
     /// <summary>The node of an observed state, made (and queued) when new; a new saved record is queued to be
     /// started on its own.</summary>
-    StateNode Place(Observation seen, StateNode? from, int input, Checkpoint? restored)
+    StateNode Place(Observation seen, StateNode? from, int input, Checkpoint? restored, Trail trail)
     {
         var node = graph.Add(seen, out bool isNew);
+        if (isNew) node.Trail = trail;
         node.SawRecord(seen.RestartKey);
         if (isNew)
             for (int i = 0; i < node.Inputs.Count; i++)
@@ -481,6 +532,7 @@ public sealed class Solver
         bool searched = isNew ? order.Place(node, searchedAnyway: from is null, out released) : order.Searched(node);
         if (seen.Save is { } save)
         {
+            save.Trail = trail;
             if (restartOf.TryAdd(seen.RestartKey, -1))
             {
                 if (searched) restores.Enqueue(save);
@@ -517,8 +569,10 @@ public sealed class Solver
     /// <summary>A hundred thousand states hold a few thousand records: each record's lists are kept once.</summary>
     void Slim(Observation seen)
     {
-        if (records.TryGetValue(seen.RecordKey, out var kept)) (seen.Done, seen.Items) = kept;
-        else records[seen.RecordKey] = (seen.Done, seen.Items);
+        // Keyed by the lists themselves: the record's key leaves out steps that matter to one object out of view.
+        var lists = string.Join(',', seen.Done) + "|" + string.Join(',', seen.Items);
+        if (records.TryGetValue(lists, out var kept)) (seen.Done, seen.Items) = kept;
+        else records[lists] = (seen.Done, seen.Items);
         seen.Problems = [];
         if (!KeepDebug) seen.Debug = null;
     }
@@ -529,8 +583,19 @@ public sealed class Solver
         seen.Scene == GameSetup.StageScene && seen.Settled ? seen.Progress + "|" + seen.Overlay : null;
 
     /// <summary>Integrates what an input and the messages read after it led to; the state the game is in now.</summary>
-    StateNode Record(StateNode from, int i, List<Observation> chain, bool tried)
+    StateNode Record(int w, StateNode from, int i, List<Observation> chain, bool tried)
     {
+        // The worker's game took every input of the chain: where each left it (taken before any state is placed,
+        // which hands its inputs to its node).
+        var trailAt = new Trail[chain.Count];
+        var t = trails[w];
+        for (int k = 0; k < chain.Count; k++)
+        {
+            var done = k == 0 ? from.Inputs[i] : chain[k - 1].ReadOn();
+            if (done is not null && chain[k].Applied) t = t.Then(done);
+            trailAt[k] = t;
+        }
+        trails[w] = t;
         var node = from;
         int input = i;
         for (int k = 0; k < chain.Count; k++)
@@ -547,7 +612,7 @@ public sealed class Solver
             }
             // Taken before the state's inputs go to its node: what the worker read on with next.
             var readOn = seen.ReadOn();
-            var to = Place(seen, node, input, null);
+            var to = Place(seen, node, input, null, trailAt[k]);
             var played = node.Inputs[input];
             options.Trace?.Invoke($"{node.Id} --{played}--> {to.Id} ({seen.Frames} frames) {to.Seen.Scene} {to.Seen.Where} [{to.Seen.Overlay}]");
             if (node.Edges[input] is { Kind: EdgeKind.Played } known)
@@ -560,8 +625,9 @@ public sealed class Solver
             }
             else
             {
+                // Told by the record being replaced, not by steps missing after: a stage may undo steps as it starts.
                 bool newGame = node.Seen.Scene == GameSetup.FirstScene && node.Seen.Played && to.Seen.Scene == GameSetup.StageScene
-                    && !node.Seen.Done.All(to.Seen.Done.Contains);
+                    && chain.Take(k + 1).Any(c => c.NewRecord);
                 graph.Link(node, input, new Edge(to.Id, EdgeKind.Played) { NewGame = newGame });
                 foreach (var released in order.Moved(node, played, to)) Release(released);
                 if (newGame) newGameMemo.TryAdd(NewGameKey(node, played), to.Id);
@@ -601,30 +667,47 @@ public sealed class Solver
         report.OutDir = dir;
         foreach (var ending in report.Endings)
         {
-            if (ending.Path is null) continue;
+            if (ending.Node is not { } end) continue;
             var file = Path.Combine(dir, WalkthroughWriter.FileName(ending.Id));
-            ending.Walkthrough = Write(client, ending.Path, file, $"The shortest run found from a new game to the ending {ending.Id}.", ending.Success);
+            var driver = new Driver(graph, n => n.Endings.Any(end.Endings.Contains));
+            if (Write(client, driver, file, $"A short run found from a new game to the ending {ending.Id}.", ending.Success) is { } path)
+            {
+                ending.Path = path;
+                ending.Walkthrough = file;
+            }
         }
         int k = 0;
         foreach (var finding in report.DeadEnds.Concat(report.Stuck))
         {
-            if (finding.Path is null || k >= 40) continue;
+            if (finding.Node is not { } target || k >= 40) continue;
             var file = Path.Combine(dir, $"{(finding.Stuck ? "stuck" : "dead-end")}-{++k}.yaml");
-            finding.Walkthrough = Write(client, finding.Path, file, $"The shortest run found to a {(finding.Stuck ? "stuck state" : "dead end")}: {finding.Describe()}", null);
+            var driver = new Driver(graph, n => n == target);
+            var title = $"A run found to a {(finding.Stuck ? "stuck state" : "dead end")}: {finding.Describe()}";
+            if ((Write(client, driver, file, title, null) ?? WriteTrail(client, target.Trail, file, title)) is { } path)
+            {
+                finding.Path = path;
+                finding.Walkthrough = file;
+            }
+            else lock (gate) failures.Add($"no way to {file} could be played again");
         }
     }
 
-    string? Write(IWorkerClient client, List<GameInput> path, string file, string title, bool? ending)
+    /// <summary>Plays the way to the driver's goal and writes it; the inputs, or null when it was not found again.</summary>
+    List<GameInput>? Write(IWorkerClient client, Driver driver, string file, string title, bool? ending)
     {
         try
         {
             client.Record(true);
-            client.Fresh();
-            foreach (var input in path) client.Apply(input);
+            var path = driver.Drive(client, MaxWalkthrough, out var why);
             var ops = client.Ops();
             client.Record(false);
+            if (path is null)
+            {
+                options.Trace?.Invoke($"the short way to {file} could not be played again: {why}");
+                return null;
+            }
             WalkthroughWriter.Write(file, title, path, ops, ending);
-            return file;
+            return path;
         }
         catch (Exception ex) when (ex is IOException or InvalidOperationException)
         {
@@ -632,6 +715,30 @@ public sealed class Solver
             return null;
         }
     }
+
+    /// <summary>Plays and writes the way the search first came to a state.</summary>
+    List<GameInput>? WriteTrail(IWorkerClient client, Trail? trail, string file, string title)
+    {
+        if (trail?.FromNewGame() is not { } path) return null;
+        try
+        {
+            client.Record(true);
+            client.Fresh();
+            foreach (var input in path) client.Apply(input);
+            var ops = client.Ops();
+            client.Record(false);
+            WalkthroughWriter.Write(file, title, path, ops, null);
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException)
+        {
+            lock (gate) failures.Add($"writing {file}: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Inputs a written way may take at most.</summary>
+    const int MaxWalkthrough = 50_000;
 }
 
 /// <summary>A state the search found worth reporting, by the input that led to it.</summary>
@@ -651,6 +758,8 @@ public sealed class SolveStats
     public long Followed { get; set; }
     public long Walks { get; set; }
     public long Routes { get; set; }
+    /// <summary>Games started again and given the inputs that first came to a state (the way over the graph did not).</summary>
+    public long Replays { get; set; }
     /// <summary>States with untried inputs that no route leads back to (only a walk from a neighbour reaches them).</summary>
     public long Unroutable { get; set; }
     /// <summary>Games started: new games and saved records.</summary>

@@ -35,6 +35,10 @@ public sealed class StateNode
     public required string Key { get; init; }
     public required Observation Seen { get; init; }
     public required List<GameInput> Inputs { get; init; }
+    /// <summary>The inputs that first came here, from a new game or a saved record: played again, they come here
+    /// again (the game does the same for the same inputs), which a way over the graph's edges need not do where the
+    /// key leaves out what differs.</summary>
+    public Trail? Trail { get; set; }
     public List<Edge?> Edges { get; } = new();
     /// <summary>Inputs handed to a worker (or known without playing).</summary>
     public List<bool> Claimed { get; } = new();

@@ -33,10 +33,21 @@ sealed class StepOrder
     }
 
     readonly Dictionary<string, Record> records = new(StringComparer.Ordinal);
-    readonly HashSet<ProgressKey> forbidding = new();
+    /// <summary>For each step, the events that do something and that the step stops: where each stands and what it
+    /// could lead to (see <see cref="Effects"/>).</summary>
+    readonly Dictionary<ProgressKey, List<(string Where, Effect What)>> forbidding = new();
+
+    /// <summary>What an event can lead to: the steps it (or what it runs, counts toward or shows) marks, and whether
+    /// it gives or takes items or moves the story to another map.</summary>
+    sealed record Effect(HashSet<ProgressKey> Steps, bool Other);
+
+    readonly Dictionary<EventActionConfig, Effect> effects = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<NumCounter, List<EventActionConfig>> readers = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<ProgressKey> undone = new();
     readonly HashSet<ProgressKey> moving = new();
     readonly Dictionary<string, HashSet<string>> hiddenBy = new(StringComparer.Ordinal);
+    /// <summary>For each item kind, the steps of the events that do something with it (None: one marks no step).</summary>
+    readonly Dictionary<ItemType, HashSet<ProgressKey>> usedBy = new();
 
     public bool Enabled { get; }
 
@@ -49,15 +60,36 @@ sealed class StepOrder
     public StepOrder(ContentFacts facts, bool enabled)
     {
         Enabled = enabled;
+        foreach (var row in facts.Items?.ItemDataList.Values ?? Enumerable.Empty<ItemData>())
+            if (row?.eventActionConfig is { } itemConfig) NoteUses(itemConfig);
+        var ways = MapWays(facts);
+        foreach (var obj in facts.StageRoots.SelectMany(ContentFacts.All))
+            foreach (var creator in obj.GetComponents<EventActionCreator>())
+                if (creator.eventActionConfig is { numCounterJudge: { UseNumCounterJudge: true, numCounter: { } counter } } read)
+                {
+                    if (!readers.TryGetValue(counter, out var list)) readers[counter] = list = new();
+                    list.Add(read);
+                }
         foreach (var obj in facts.StageRoots.SelectMany(ContentFacts.All))
             foreach (var creator in obj.GetComponents<EventActionCreator>())
             {
                 if (creator.eventActionConfig is not { } config) continue;
+                NoteUses(config);
                 // A condition that stops an event once a step is done forbids that step only where the event does
                 // something (marks a step, gives, takes, shows or moves): an event that only speaks is no move.
-                if (config.progressJudge is { UseProgressSwitch: true, endSwitch.progressKeys: { } ends } && Effectful(config)) forbidding.UnionWith(ends);
+                // The event that marks the step is not kept from anything by it: it has run.
+                if (config.progressJudge is { UseProgressSwitch: true, endSwitch.progressKeys: { } ends } && Effectful(config))
+                    foreach (var k in ends.Where(k => k != config.progressKey))
+                    {
+                        if (!forbidding.TryGetValue(k, out var by)) forbidding[k] = by = new();
+                        by.Add((InputFinder.UniquePath(obj), Effects(config, ways, MapOf(obj))));
+                    }
                 var steps = config.actionList ?? [];
-                bool changesMap = steps.Any(s => s?.eventActionType is EventActionType.changeMap or EventActionType.EndingSuccess or EventActionType.EndingFail);
+                // A map change moves the story on only where no way leads back (to a new chapter); an ending always.
+                var from = MapOf(obj);
+                bool changesMap = steps.Any(s => s?.eventActionType is EventActionType.EndingSuccess or EventActionType.EndingFail
+                    || (s?.eventActionType == EventActionType.changeMap && (from is null || s.changeMapEventAction?.targetMap?.SceneObject is not { } to
+                        || !(ways.TryGetValue(to, out var back) && back.Contains(from)))));
                 if (changesMap)
                 {
                     // A step after which the story moves elsewhere, or ends.
@@ -78,6 +110,109 @@ sealed class StepOrder
                             }
                 }
             }
+    }
+
+    static SceneObject? MapOf(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<Map>() is not null) return o;
+        return null;
+    }
+
+    /// <summary>For each map, the maps that events lead to from it, one map change after another.</summary>
+    static Dictionary<SceneObject, HashSet<SceneObject>> MapWays(ContentFacts facts)
+    {
+        var direct = new Dictionary<SceneObject, HashSet<SceneObject>>();
+        foreach (var obj in facts.StageRoots.SelectMany(ContentFacts.All))
+            foreach (var creator in obj.GetComponents<EventActionCreator>())
+                foreach (var step in creator.eventActionConfig?.actionList ?? [])
+                    if (step?.changeMapEventAction?.targetMap?.SceneObject is { } to && step.eventActionType == EventActionType.changeMap && MapOf(obj) is { } from)
+                    {
+                        if (!direct.TryGetValue(from, out var set)) direct[from] = set = new();
+                        set.Add(to);
+                    }
+        var ways = new Dictionary<SceneObject, HashSet<SceneObject>>();
+        foreach (var start in direct.Keys.Concat(direct.Values.SelectMany(v => v)).Distinct())
+        {
+            var seen = new HashSet<SceneObject> { start };
+            var queue = new Queue<SceneObject>([start]);
+            while (queue.TryDequeue(out var at))
+                foreach (var next in direct.GetValueOrDefault(at) ?? [])
+                    if (seen.Add(next)) queue.Enqueue(next);
+            ways[start] = seen;
+        }
+        return ways;
+    }
+
+    void NoteUses(EventActionConfig config)
+    {
+        if (config.eventActionTrigger is not { needItem: true, needItemTypes: { } kinds } || !Effectful(config)) return;
+        foreach (var kind in kinds)
+        {
+            if (!usedBy.TryGetValue(kind, out var steps)) usedBy[kind] = steps = new();
+            steps.Add(config.progressKey);
+        }
+    }
+
+    /// <summary>An item gone is gone for good once every event that does something with it has marked its step: no
+    /// other order could have used it elsewhere.</summary>
+    bool UsedUp(ItemType kind, HashSet<int> done) =>
+        !usedBy.TryGetValue(kind, out var steps) || steps.All(k => k != ProgressKey.None && done.Contains((int)k));
+
+    /// <summary>What an event can lead to, followed through the events it runs, the counters it changes (to the events
+    /// that read them) and the objects it shows or unlocks (to their events and pick-ups).</summary>
+    Effect Effects(EventActionConfig config, Dictionary<SceneObject, HashSet<SceneObject>> ways, SceneObject? home)
+    {
+        if (effects.TryGetValue(config, out var known)) return known;
+        var steps = new HashSet<ProgressKey>();
+        bool other = false;
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var queue = new Queue<EventActionConfig>([config]);
+        void Shown(SceneObject? root)
+        {
+            if (root is null) return;
+            foreach (var o in ContentFacts.All(root))
+                foreach (var c in o.Components)
+                    switch (c)
+                    {
+                        case EventActionCreator { eventActionConfig: { } inner } when seen.Add(inner): queue.Enqueue(inner); break;
+                        case ItemObject: other = true; break;
+                        case CollectionItemObject pick: steps.Add(pick.progressKey); break;
+                    }
+        }
+        seen.Add(config);
+        while (queue.TryDequeue(out var at))
+        {
+            if (at.progressKey != ProgressKey.None) steps.Add(at.progressKey);
+            foreach (var step in at.actionList ?? [])
+            {
+                switch (step?.eventActionType)
+                {
+                    case EventActionType.itemGet or EventActionType.itemRemove or EventActionType.EndingSuccess or EventActionType.EndingFail:
+                        other = true;
+                        break;
+                    case EventActionType.changeMap:
+                        // Within a chapter's maps the player can walk back; to a new chapter there is no way back.
+                        if (step.changeMapEventAction?.targetMap?.SceneObject is not { } to || home is null || !ways.TryGetValue(to, out var back) || !back.Contains(home)) other = true;
+                        break;
+                    case EventActionType.EventActionEvent when step.eventActionEvent?.eventActionCreator?.eventActionConfig is { } run && seen.Add(run):
+                        queue.Enqueue(run);
+                        break;
+                    case EventActionType.CounterPlus when step.counterPlusEventAction?.numCounter is { } counter && seen.Add(counter):
+                        foreach (var read in readers.GetValueOrDefault(counter) ?? [])
+                            if (seen.Add(read)) queue.Enqueue(read);
+                        break;
+                    case EventActionType.setActive:
+                        foreach (var set in step.setActiveEventAction?.setActiveObjects ?? [])
+                            if (set is { setActive: true }) Shown(set.sceneObject);
+                        break;
+                    case EventActionType.UnLockOpenCloseObject:
+                        Shown(step.unLockOpenCloseObjectEventAction?.target?.itemContainer);
+                        break;
+                }
+            }
+        }
+        return effects[config] = new Effect(steps, other);
     }
 
     static bool Effectful(EventActionConfig config) =>
@@ -132,7 +267,7 @@ sealed class StepOrder
         // Decided once the record it comes from is searched (see Solver.Release).
         if (target.Searched || !source.Searched) return changed;
         bool safe = Safe(from, input, to, out bool decisive);
-        Told?.Invoke($"order: {p[..8]}->{q[..8]} {from.Id} --{input}--> {to.Id}: {(safe ? "safe" : decisive ? "not safe" : "always searched")}, "
+        Told?.Invoke($"order: {p[..8]}->{q[..8]} {from.Id} --{input}--> {to.Id}: {(safe ? "safe" : decisive ? "not safe" : "always searched")} +[{string.Join(",", to.Seen.Done.Except(from.Seen.Done))}] -[{string.Join(",", from.Seen.Done.Except(to.Seen.Done))}] items +[{string.Join(",", to.Seen.Items.Except(from.Seen.Items))}] -[{string.Join(",", from.Seen.Items.Except(to.Seen.Items))}] {from.Seen.Scene}->{to.Seen.Scene} {Why}, "
             + (source.SafeTo is null ? "no safe step yet" : q == source.SafeTo ? "the safe step" : "a safe step known"));
         if (!decisive || q == source.SafeTo) Search(q, changed);
         else if (source.SafeTo is null && safe)
@@ -179,8 +314,11 @@ sealed class StepOrder
 
     /// <summary>Whether the move only adds and cannot be undone, forbidden or taken away; <paramref name="decisive"/> is
     /// false for what must always be searched (a new game, a restart, the story moving on, what changes no step or item).</summary>
+    string Why = "";
+
     bool Safe(StateNode from, GameInput input, StateNode to, out bool decisive)
     {
+        Why = "";
         decisive = false;
         if (input.Kind == InputKind.Restart || from.Seen.Scene != to.Seen.Scene) return false;
         var before = from.Seen.Done.ToHashSet();
@@ -189,17 +327,22 @@ sealed class StepOrder
         bool removed = before.Any(k => !after.Contains(k));
         var itemsBefore = from.Seen.Items;
         var itemsAfter = to.Seen.Items;
-        bool itemsLost = itemsBefore.Any(i => !itemsAfter.Contains(i));
+        var lost = itemsBefore.Where(i => !itemsAfter.Contains(i)).ToList();
+        bool itemsLost = lost.Count > 0;
         bool itemsGot = itemsAfter.Any(i => !itemsBefore.Contains(i));
         if (removed || added.Any(moving.Contains)) return false;
         if (added.Count == 0 && !itemsGot && !itemsLost) return false;
         decisive = true;
-        if (itemsLost || input.Kind == InputKind.Use) return false;
-        if (added.Any(k => forbidding.Contains(k) || undone.Contains(k))) return false;
+        if (lost.Any(i => !UsedUp((ItemType)i, after))) { Why = "lost"; return false; }
+        // What the step stops on the thing the player just finished (a lock's wrong-answer check) is no other way on.
+        // An event the step stops is no way lost when all it could lead to is done by now (a lock's wrong-answer
+        // check, the coin tray once the skewers are bought).
+        bool Lost((string Where, Effect What) e) => e.What.Other || e.What.Steps.Any(k => !after.Contains((int)k));
+        if (added.Any(k => undone.Contains(k) || (forbidding.TryGetValue(k, out var by) && by.Any(Lost)))) { Why = "forbid " + string.Join(";", added.SelectMany(k => forbidding.GetValueOrDefault(k) ?? []).Where(Lost).Select(e => e.Where)); return false; }
         // Nothing but the object itself takes it away.
         for (var path = input.Path; path.Length > 0; path = path.Contains('/') ? path[..path.LastIndexOf('/')] : "")
             if (hiddenBy.TryGetValue(path, out var by) && by.Any(h => h != input.Path && !input.Path.StartsWith(h + "/", StringComparison.Ordinal)))
-                return false;
+            { Why = "hidden by " + string.Join(";", by); return false; }
         return true;
     }
 }

@@ -25,8 +25,6 @@ public static class WalkthroughWriter
         var s = new StringBuilder();
         s.AppendLine("# " + title);
         s.AppendLine(note is null ? $"# Written by otogi solve: {inputs.Count} inputs." : "# " + note);
-        if (inputs.Any(i => i.Ads != AdOutcome.Earned))
-            s.AppendLine("# An advertisement does not pay on this run; a replay's stand-in ads always pay, so it parts from the run there.");
         foreach (var op in ops) s.AppendLine(Step(op));
         if (ending is { } success) s.AppendLine($"- expectEnding: {(success ? "success" : "fail")}");
         File.WriteAllText(file, s.ToString());
@@ -41,6 +39,7 @@ public static class WalkthroughWriter
         PlayOpKind.Wait => $"- wait: {Seconds(op.Frames)}",
         PlayOpKind.TapAt => string.Create(CultureInfo.InvariantCulture, $"- tapAt: [{op.X}, {op.Y}]"),
         PlayOpKind.Restart => "- restart",
+        PlayOpKind.Ads => $"- ads: {op.Path}",
         _ => "# " + op,
     };
 

@@ -14,6 +14,8 @@ public interface IWorkerClient : IDisposable
     List<Observation> Play(GameInput input, int follow);
     Checkpoint? Save();
     Observation Restore(Checkpoint checkpoint);
+    /// <summary>A game started on a record (or new), with inputs done after (see <see cref="AnalysisWorker.Replay"/>).</summary>
+    Observation Replay(Checkpoint? start, List<GameInput> inputs);
     /// <summary>Starts or stops noting primitive steps; starting clears what was noted.</summary>
     void Record(bool on);
     /// <summary>The primitive steps noted since recording started.</summary>
@@ -28,6 +30,7 @@ public sealed class InProcessWorker(AnalysisWorker worker) : IWorkerClient
     public List<Observation> Play(GameInput input, int follow) => worker.Play(input, follow);
     public Checkpoint? Save() => worker.Save();
     public Observation Restore(Checkpoint checkpoint) => worker.Restore(checkpoint);
+    public Observation Replay(Checkpoint? start, List<GameInput> inputs) => worker.Replay(start, inputs);
 
     public void Record(bool on)
     {
@@ -52,6 +55,7 @@ public sealed class WorkerMessage
     public string? Language { get; set; }
     public List<int>? EndingKeys { get; set; }
     public GameInput? Input { get; set; }
+    public List<GameInput>? Inputs { get; set; }
     public Checkpoint? Checkpoint { get; set; }
     public bool On { get; set; }
     public Observation? Observation { get; set; }
@@ -146,6 +150,8 @@ public sealed class ProcessWorker : IWorkerClient
         Call(new WorkerMessage { Op = "play", Input = input, Follow = follow }).Chain ?? throw new InvalidOperationException("the worker sent no observations");
     public Checkpoint? Save() => Call(new WorkerMessage { Op = "save" }).Checkpoint;
     public Observation Restore(Checkpoint checkpoint) => Need(Call(new WorkerMessage { Op = "restore", Checkpoint = checkpoint }));
+    public Observation Replay(Checkpoint? start, List<GameInput> inputs) =>
+        Need(Call(new WorkerMessage { Op = "replay", Checkpoint = start, Inputs = inputs }));
     public void Record(bool on) => Call(new WorkerMessage { Op = "record", On = on });
     public List<PlayOp> Ops() => Call(new WorkerMessage { Op = "ops" }).Ops ?? [];
 
@@ -215,6 +221,7 @@ public static class WorkerServer
             "play" => new WorkerMessage { Chain = w.Play(request.Input ?? throw new InvalidOperationException("play needs an input"), request.Follow) },
             "save" => new WorkerMessage { Checkpoint = w.Save() },
             "restore" => new WorkerMessage { Observation = w.Restore(request.Checkpoint ?? throw new InvalidOperationException("restore needs a checkpoint")) },
+            "replay" => new WorkerMessage { Observation = w.Replay(request.Checkpoint, request.Inputs ?? []) },
             "record" => Record(w, request.On),
             "ops" => Ops(w),
             _ => throw new InvalidOperationException($"unknown request '{request.Op}'"),

@@ -13,6 +13,35 @@ public sealed class ScriptedAdNetwork : IAdNetwork
     public bool AutoAnswer { get; set; } = true;
     public bool Offline { get; set; }
     public bool FailShows { get; set; }
+
+    readonly List<ScriptedFullScreenAd> fullScreen = new();
+    readonly List<ScriptedFullScreenAd> withdrawn = new();
+    bool noFill;
+
+    /// <summary>While set, no full-screen ad can be had, as with a network that has none to fill: held ones are
+    /// taken away and loads fail. Cleared, what was taken or asked for meanwhile is held again.</summary>
+    public bool NoFill
+    {
+        get => noFill;
+        set
+        {
+            if (value == noFill) return;
+            noFill = value;
+            if (value)
+            {
+                foreach (var ad in fullScreen)
+                    if (ad.Withdraw()) withdrawn.Add(ad);
+            }
+            else
+            {
+                foreach (var ad in withdrawn) ad.Give();
+                withdrawn.Clear();
+            }
+        }
+    }
+
+    internal void Withheld(ScriptedFullScreenAd ad) => withdrawn.Add(ad);
+    internal void Gone(ScriptedFullScreenAd ad) { fullScreen.Remove(ad); withdrawn.Remove(ad); }
     /// <summary>Whether an answered rewarded show earns its reward before closing.</summary>
     public bool EarnRewards { get; set; } = true;
     public AdReward Reward { get; set; } = new("reward", 1);
@@ -57,6 +86,7 @@ public sealed class ScriptedAdNetwork : IAdNetwork
         Calls.Add($"create {format} {unitId}");
         var ad = new ScriptedFullScreenAd(this, format, unitId);
         Units.Add(ad);
+        fullScreen.Add(ad);
         return ad;
     }
 
@@ -107,7 +137,28 @@ public sealed class ScriptedFullScreenAd : FullScreenAd
     {
         network.Note(this, "load", request.ToString());
         if (!network.AutoAnswer) return;
+        if (network.NoFill)
+        {
+            network.Withheld(this);
+            Post(AdEvent.FailedToLoad, "no fill");
+            return;
+        }
         Post(network.Offline ? AdEvent.FailedToLoad : AdEvent.Loaded, network.Offline ? "offline" : "");
+    }
+
+    /// <summary>Takes a held ad away (no fill); true when there was one.</summary>
+    internal bool Withdraw()
+    {
+        if (IsDestroyed || !IsLoaded || IsShowing) return false;
+        IsLoaded = false;
+        return true;
+    }
+
+    /// <summary>Holds again what was taken away, or what was asked for while there was no fill.</summary>
+    internal void Give()
+    {
+        if (IsDestroyed || IsShowing) return;
+        IsLoaded = true;
     }
 
     protected override void OnShow()
@@ -121,5 +172,9 @@ public sealed class ScriptedFullScreenAd : FullScreenAd
         Post(AdEvent.Closed);
     }
 
-    protected override void OnDestroy() => network.Note(this, "destroy");
+    protected override void OnDestroy()
+    {
+        network.Note(this, "destroy");
+        network.Gone(this);
+    }
 }

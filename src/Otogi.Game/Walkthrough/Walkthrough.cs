@@ -10,7 +10,7 @@ public enum WalkthroughStepKind
 {
     Scene, Tap, Select, Click, Wait, WaitUntil,
     ExpectDone, ExpectNotDone, ExpectScene, ExpectEnding, ExpectLog,
-    Key, Quit, Restart, TapAt, MarkDone,
+    Key, Quit, Restart, TapAt, MarkDone, Ads,
 }
 
 /// <summary>One step of a walkthrough file, with the place it was written, for the messages.</summary>
@@ -54,6 +54,7 @@ public sealed class WalkthroughStep
         WalkthroughStepKind.Restart => "restart",
         WalkthroughStepKind.TapAt => string.Create(CultureInfo.InvariantCulture, $"tapAt: [{Point.X}, {Point.Y}]"),
         WalkthroughStepKind.MarkDone => $"markDone: [{string.Join(", ", Marks)}]",
+        WalkthroughStepKind.Ads => $"ads: {Text}",
         _ => Kind.ToString(),
     };
 }
@@ -197,10 +198,17 @@ public sealed class Walkthrough
             "key" => Step(WalkthroughStepKind.Key, k: Named<Key>(value, key)),
             "tapAt" => new WalkthroughStep { Kind = WalkthroughStepKind.TapAt, File = file, Line = line, Point = Point(value) },
             "markDone" => new() { Kind = WalkthroughStepKind.MarkDone, File = file, Line = line, Marks = Marks(value) },
+            "ads" => Word(value, key) is var ads && AdsOutcomes.Contains(ads)
+                ? Step(WalkthroughStepKind.Ads, ads)
+                : throw new FormatException($"ads takes {string.Join(", ", AdsOutcomes)}, not '{Word(value, key)}'"),
             _ => throw new FormatException($"unknown step '{key}'; steps are scene, tap, tapAt, select, click, wait, waitUntil, "
-                + "expectDone, expectNotDone, expectScene, expectEnding, expectLog, key, quit, restart, markDone"),
+                + "expectDone, expectNotDone, expectScene, expectEnding, expectLog, key, quit, restart, markDone, ads"),
         };
     }
+
+    /// <summary>What the stand-in ads do from an ads step on: pay out (the default), close before paying, or be
+    /// none to be had.</summary>
+    public static readonly string[] AdsOutcomes = ["earned", "closedEarly", "unavailable"];
 
     delegate WalkthroughStep Maker(WalkthroughStepKind kind, string text = "", ProgressKey progress = default, ItemType item = default,
         Key k = default, double seconds = 0, bool success = false);

@@ -172,6 +172,12 @@ public sealed class WalkthroughRunner : IDisposable
             case WalkthroughStepKind.Restart:
                 Restart();
                 return null;
+            case WalkthroughStepKind.Ads:
+                if (Host.Runtime.Services.Ads is not ScriptedAdNetwork ads)
+                    return ("stand-in ads that can be told what to do", "the game's ad network cannot be");
+                ads.EarnRewards = step.Text != "closedEarly";
+                ads.NoFill = step.Text == "unavailable";
+                return null;
             case WalkthroughStepKind.TapAt:
                 Host.TapAt(step.Point);
                 return null;
