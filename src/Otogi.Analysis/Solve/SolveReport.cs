@@ -230,6 +230,15 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
                             + (e is { Leads: true } ? $" target: {graph.Nodes[e.To].Seen.Scene} {graph.Nodes[e.To].Seen.Where} [{graph.Nodes[e.To].Seen.Overlay}] progress {graph.Nodes[e.To].Seen.Progress[..8]} searched {searched(graph.Nodes[e.To])} canEnd {canEnd[e.To]} untried {graph.Nodes[e.To].Untried}" : ""));
                     }
                 }
+        if (Environment.GetEnvironmentVariable("OTOGI_RECORD_TRACE") is { } rt)
+            using (var f = new StreamWriter(rt))
+                foreach (var d in deadEnds)
+                    foreach (var n in graph.Nodes.Where(x => x.Seen.Progress == d.State.Progress))
+                    {
+                        f.WriteLine($"NODE {n.Id} {n.Seen.Where} [{n.Seen.Overlay}] untried {n.Untried} parent {n.Parent} canEnd {canEnd[n.Id]} searched {searched(n)}");
+                        for (int i = 0; i < n.Inputs.Count; i++)
+                            f.WriteLine($"   {n.Inputs[i]} -> {(n.Edges[i] is { } e ? $"{e.Kind} {e.To} [{(e.Leads ? graph.Nodes[e.To].Seen.Where + " " + graph.Nodes[e.To].Seen.Overlay + " " + graph.Nodes[e.To].Seen.Progress[..8] + " canEnd " + canEnd[e.To] : "")}]" : "none")}");
+                    }
         // What the content names but nothing obtains.
         var done = new HashSet<int>();
         var held = new HashSet<int>();

@@ -218,6 +218,13 @@ public sealed class Solver
             + $"{restartOf.Count} saved records, {frontier.Count} states queued");
     }
 
+    /// <summary>Where a restart from a state opens, as far as the saved records started so far tell.</summary>
+    IEnumerable<int> RestartsTo(StateNode node)
+    {
+        foreach (var key in node.RestartKeys.Prepend(node.Seen.RestartKey))
+            if (restartOf.TryGetValue(key, out var to) && to >= 0) yield return to;
+    }
+
     /// <summary>Every state's restart leads where its saved record, started on its own, opened.</summary>
     void ResolveRestarts()
     {
@@ -328,6 +335,12 @@ public sealed class Solver
         // Nothing left to try: records searched through without a safe step release what waited on them (once no
         // game is playing, whatever is left of them can no longer be tried: they release all the same).
         if (SettleOrder(force: active == 0)) return Decide(w, here);
+        // Once nothing is left, the moves the one order left out are checked against the states they were made from.
+        if (active == 0 && order.Uncovered(graph, RestartsTo) is { Count: > 0 } uncovered)
+        {
+            foreach (var q in uncovered) Release(q);
+            return Decide(w, here);
+        }
         return new Plan(active == 0 ? PlanKind.Done : PlanKind.Wait);
     }
 

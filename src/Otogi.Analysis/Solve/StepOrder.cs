@@ -25,7 +25,9 @@ sealed class StepOrder
         /// <summary>The record the first safe step from here leads to.</summary>
         public string? SafeTo;
         /// <summary>Records that inputs from here lead to, not yet decided.</summary>
-        public readonly List<string> Pending = new();
+        public readonly List<(int From, string To)> Pending = new();
+        /// <summary>Moves left unsearched for the safe step: the state each was made from, and where it led.</summary>
+        public readonly List<(int From, string To)> Covered = new();
         /// <summary>States of this record seen so far.</summary>
         public readonly List<int> Nodes = new();
         /// <summary>Saved records met in its states, to be started on their own once it is searched.</summary>
@@ -275,9 +277,54 @@ sealed class StepOrder
             source.SafeTo = q;
             Search(q, changed);
             // What waited on this record's choice is covered from the safe step's record.
+            source.Covered.AddRange(source.Pending);
             source.Pending.Clear();
         }
-        else if (source.SafeTo is null) source.Pending.Add(q);
+        else if (source.SafeTo is null) source.Pending.Add((from.Id, q));
+        else source.Covered.Add((from.Id, q));
+        return changed;
+    }
+
+    /// <summary>
+    /// The safe step covers a move only where it can still be taken: from a state that cannot come to the safe step
+    /// (a game restarted on a record saved while the step's event ran, which a restart does not run again), the
+    /// moves it covered are searched after all. Returns the records that became searched.
+    /// </summary>
+    public List<string> Uncovered(StateGraph graph, Func<StateNode, IEnumerable<int>> restartsTo)
+    {
+        var changed = new List<string>();
+        foreach (var (_, r) in records)
+        {
+            if (r.SafeTo is not { } safe || r.Covered.Count == 0) continue;
+            var mine = r.Nodes.ToHashSet();
+            // States of the record that come to the safe step's record, by inputs within the record.
+            var comes = new HashSet<int>();
+            var back = new Dictionary<int, List<int>>();
+            var queue = new Queue<int>();
+            // A state in the middle of an event comes to the safe step all the same when a restart there does.
+            foreach (var id in mine)
+                foreach (var to in StateGraph.Out(graph.Nodes[id]).SelectMany(x => x.edge.Others is null ? [x.edge.To] : x.edge.Others.Prepend(x.edge.To))
+                    .Concat(restartsTo(graph.Nodes[id])))
+                    {
+                        if (graph.Nodes[to].Seen.Progress == safe) { if (comes.Add(id)) queue.Enqueue(id); }
+                        else if (mine.Contains(to))
+                        {
+                            if (!back.TryGetValue(to, out var list)) back[to] = list = new();
+                            list.Add(id);
+                        }
+                    }
+            while (queue.TryDequeue(out var at))
+                foreach (var from in back.GetValueOrDefault(at) ?? [])
+                    if (comes.Add(from)) queue.Enqueue(from);
+            for (int i = r.Covered.Count - 1; i >= 0; i--)
+            {
+                var (from, to) = r.Covered[i];
+                if (comes.Contains(from)) continue;
+                Told?.Invoke($"order: {to[..8]} searched after all: the safe step cannot be taken from state {from} {graph.Nodes[from].Seen.Where} [{graph.Nodes[from].Seen.Overlay}] base {graph.Nodes[from].Base is not null} record {graph.Nodes[from].Seen.Progress[..8]} safe +[{string.Join(",", r.Nodes.Count > 0 ? graph.Nodes.Where(n => n.Seen.Progress == safe).Take(1).SelectMany(n => n.Seen.Done.Except(graph.Nodes[from].Seen.Done)) : [])}] covered +[{string.Join(",", graph.Nodes.Where(n => n.Seen.Progress == to).Take(1).SelectMany(n => n.Seen.Done.Except(graph.Nodes[from].Seen.Done)))}]");
+                Search(to, changed);
+                r.Covered.RemoveAt(i);
+            }
+        }
         return changed;
     }
 
@@ -288,7 +335,7 @@ sealed class StepOrder
         var changed = new List<string>();
         var r = Of(progress);
         if (r.SafeTo is not null || r.Pending.Count == 0) return changed;
-        foreach (var q in r.Pending) Search(q, changed);
+        foreach (var (_, q) in r.Pending) Search(q, changed);
         r.Pending.Clear();
         return changed;
     }

@@ -331,6 +331,33 @@ public class ScriptedAdTests
     }
 
     [Fact]
+    public void With_no_fill_a_held_ad_is_taken_away_and_loads_fail_until_the_fill_comes_back()
+    {
+        using var rt = TestWorld.NewRuntime();
+        var network = new ScriptedAdNetwork();
+        var held = network.CreateFullScreen(AdFormat.Rewarded, "held");
+        var later = network.CreateFullScreen(AdFormat.Interstitial, "later");
+        var journal = new AdJournal(rt, later);
+        held.Load();
+        rt.Frames(1);
+        Assert.True(held.IsLoaded);
+
+        network.NoFill = true;
+        Assert.False(held.IsLoaded);
+        later.Load();
+        rt.Frames(1);
+        Assert.Equal(["FailedToLoad: no fill"], journal.Events);
+
+        network.NoFill = false;
+        Assert.True(held.IsLoaded);
+        Assert.True(later.IsLoaded); // asked for while there was none: held once there is
+        held.Destroy();
+        network.NoFill = true;
+        network.NoFill = false;
+        Assert.False(held.IsLoaded);
+    }
+
+    [Fact]
     public void Callbacks_to_a_destroyed_handle_are_dropped()
     {
         using var rt = TestWorld.NewRuntime();

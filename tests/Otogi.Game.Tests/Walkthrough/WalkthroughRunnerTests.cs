@@ -80,6 +80,21 @@ public sealed class WalkthroughRunnerTests : IDisposable
         Assert.Equal(ItemType.sissors, ItemManager.I!.currentItem);
     }
 
+    [Theory]
+    [InlineData("closedEarly", false, true)]
+    [InlineData("unavailable", true, false)]
+    [InlineData("earned", true, true)]
+    public void An_ads_step_tells_the_stand_in_ads_what_to_do_from_there_on(string outcome, bool earns, bool fills)
+    {
+        var runner = Runner();
+        AssertPassed(runner.Run(Otogi.Game.Walkthrough.Parse(Opening + "\n- ads: unavailable\n- ads: " + outcome, "test.yaml")));
+        var ads = Assert.IsType<ScriptedAdNetwork>(runner.Host.Runtime.Services.Ads);
+        Assert.Equal(earns, ads.EarnRewards);
+        Assert.Equal(fills, !ads.NoFill);
+        var bad = Assert.ThrowsAny<Exception>(() => Otogi.Game.Walkthrough.Parse("- ads: sometimes", "bad.yaml"));
+        Assert.Contains("ads takes earned, closedEarly, unavailable", bad.Message);
+    }
+
     [Fact]
     public void The_ending_is_read_from_the_verdict_line_while_it_is_up()
     {
