@@ -174,7 +174,8 @@ public sealed class AnalysisWorker : IDisposable
             Progress = StageView.ProgressKey(ended),
             Scene = rt.Scenes.Active.Name,
             Done = done,
-            Items = InputFinder.HeldItems(rt).Select(i => (int)i).ToList(),
+            // What the saved record holds, not what the bar lets be tapped now (a message covers it).
+            Items = (data?.S_itemList ?? []).Where(i => i is not null && i.itemType != ItemType.none).Select(i => (int)i!.itemType).Distinct().Order().ToList(),
             Collection = data?.S_collectionItemList?.ToList() ?? [],
             Where = StageView.Where(),
             Overlay = StageView.Overlay(),

@@ -181,6 +181,13 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
                 incoming[e.To].Add(n.Id);
                 foreach (var o in e.Others ?? []) incoming[o].Add(n.Id);
             }
+        // An input tried only at the first state with the same record and overlays leads on from here as it did there.
+        foreach (var n in graph.Nodes)
+            for (int i = 0; i < n.Edges.Count; i++)
+                if (n.Edges[i] is { Kind: EdgeKind.Skipped, To: >= 0 } skip && graph.Nodes[skip.To] is var anchor
+                    && anchor.Inputs.IndexOf(n.Inputs[i]) is var j and >= 0 && anchor.Edges[j] is { Leads: true } there && !there.NewGame)
+                    foreach (var to in there.Others is null ? [there.To] : there.Others.Prepend(there.To))
+                        incoming[to].Add(n.Id);
         while (queue.TryDequeue(out var id))
             foreach (var from in incoming[id])
                 if (!canEnd[from]) { canEnd[from] = true; queue.Enqueue(from); }
@@ -230,6 +237,33 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
                             + (e is { Leads: true } ? $" target: {graph.Nodes[e.To].Seen.Scene} {graph.Nodes[e.To].Seen.Where} [{graph.Nodes[e.To].Seen.Overlay}] progress {graph.Nodes[e.To].Seen.Progress[..8]} searched {searched(graph.Nodes[e.To])} canEnd {canEnd[e.To]} untried {graph.Nodes[e.To].Untried}" : ""));
                     }
                 }
+        if (Environment.GetEnvironmentVariable("OTOGI_REACH_TRACE") is { } reach && deadEnds.Count > 0)
+            using (var f = new StreamWriter(reach))
+            {
+                var start = graph.Nodes.First(x => x.Seen == deadEnds[0].State);
+                var seenIds = new HashSet<int> { start.Id };
+                var q = new Queue<int>([start.Id]);
+                while (q.TryDequeue(out var id))
+                    foreach (var (i, e) in StateGraph.Out(graph.Nodes[id]))
+                    {
+                        if (e.NewGame) continue;
+                        foreach (var to in e.Others is null ? [e.To] : e.Others.Prepend(e.To))
+                            if (seenIds.Add(to)) q.Enqueue(to);
+                    }
+                foreach (var x in seenIds.Select(id => graph.Nodes[id]).Where(x => x.Seen.Overlay.Contains("item window", StringComparison.Ordinal)))
+                {
+                    f.WriteLine($"NODE {x.Id} {x.Seen.Where} [{x.Seen.Overlay}] {x.Seen.Progress[..8]} parent {x.Parent} base {x.Base is not null}");
+                    for (int i = 0; i < x.Inputs.Count; i++)
+                        f.WriteLine($"   {x.Inputs[i]} -> {(x.Edges[i] is { } e ? $"{e.Kind} {e.To}" : "none")}");
+                }
+                var groups = seenIds.Select(id => graph.Nodes[id]).GroupBy(x => x.Seen.Progress);
+                foreach (var g in groups)
+                {
+                    var outs = g.SelectMany(x => StateGraph.Out(x).Select(o => graph.Nodes[o.edge.To].Seen.Progress)).Where(p => p != g.Key).Distinct().ToList();
+                    var first = g.First();
+                    f.WriteLine($"REC {g.Key[..8]} states {g.Count()} searched {searched(first)} done {first.Seen.Done.Count} untried {g.Count(x => x.Untried)} out [{string.Join(",", outs.Select(o => o[..8]))}] items {string.Join(",", first.Seen.Items)} last +[{string.Join(",", first.Seen.Done.TakeLast(3))}]");
+                }
+            }
         if (Environment.GetEnvironmentVariable("OTOGI_RECORD_TRACE") is { } rt)
             using (var f = new StreamWriter(rt))
                 foreach (var d in deadEnds)

@@ -74,12 +74,13 @@ public sealed class Solver
     long lastReport;
 
     readonly StepOrder order;
+    readonly StreamWriter? orderLog;
 
     Solver(SolveOptions options, ContentFacts facts)
     {
         this.options = options;
         this.facts = facts;
-        var orderLog = Environment.GetEnvironmentVariable("OTOGI_ORDER_TRACE") is { } ot ? new StreamWriter(ot) { AutoFlush = true } : null;
+        orderLog = Environment.GetEnvironmentVariable("OTOGI_ORDER_TRACE") is { } ot ? new StreamWriter(ot) { AutoFlush = true } : null;
         order = new StepOrder(facts, !options.AllOrders) { Told = orderLog is null ? options.Trace : line => { lock (orderLog) orderLog.WriteLine(line); } };
     }
 
@@ -199,6 +200,7 @@ public sealed class Solver
                         f.WriteLine($"@@ {nd.Id}\t{nd.Seen.Progress}\t{nd.Seen.RecordKey}\t{nd.Seen.Where}\t{nd.Seen.Overlay}\t{nd.Seen.Done.Count}\t{nd.Seen.Items.Count}\t{string.Join(",", nd.Seen.Done)}\t{string.Join(",", nd.Seen.Items)}");
             stats.RecordsLeft = order.Skipped;
             if (options.Trace is { } trace) foreach (var line in order.Describe(id => graph.Nodes[id])) trace("record " + line);
+            if (orderLog is not null) foreach (var line in order.Describe(id => graph.Nodes[id])) lock (orderLog) orderLog.WriteLine("record " + line);
             var report = new SolveAnalysis(graph, root, facts, stats, failures, longRuns, problems, unsteady, stopReason, order.Searched).Analyse();
             var writer = clients.FirstOrDefault(c => c is not null) ?? (clients[0] = NewClient());
             Walkthroughs(report, writer);
@@ -399,13 +401,13 @@ public sealed class Solver
         var input = node.Inputs[i];
         if (input.Setting && anchors.TryAdd(SettingKey(node, input), node.Id) is false && anchors[SettingKey(node, input)] != node.Id)
         {
-            graph.Link(node, i, new Edge(-1, EdgeKind.Skipped));
+            graph.Link(node, i, new Edge(anchors[SettingKey(node, input)], EdgeKind.Skipped));
             stats.Skipped++;
             return true;
         }
         if (input.Global && AnchorKey(node.Seen) is { } place && anchors.TryGetValue(place, out var anchor) && anchor != node.Id)
         {
-            graph.Link(node, i, new Edge(-1, EdgeKind.Skipped));
+            graph.Link(node, i, new Edge(anchor, EdgeKind.Skipped));
             stats.Skipped++;
             return true;
         }

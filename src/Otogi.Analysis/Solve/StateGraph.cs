@@ -10,7 +10,8 @@ public enum EdgeKind
     /// <summary>The input could not be done (its target was gone or covered when tried).</summary>
     NotApplicable,
     /// <summary>Not tried here: it does the same wherever the camera is, and is tried at the first state seen at
-    /// rest with the same saved record and overlays.</summary>
+    /// rest with the same saved record and overlays (the edge's <see cref="Edge.To"/>: what it does there counts
+    /// for here when telling what can still be reached).</summary>
     Skipped,
 }
 
@@ -134,6 +135,21 @@ public sealed class StateGraph
     {
         for (int i = 0; i < node.Edges.Count; i++)
             if (node.Edges[i] is { Leads: true } e) yield return (i, e);
+    }
+
+    /// <summary>Every state an input from a node was seen to lead to, an input tried only at its anchor state
+    /// counting as leading where it led there (a new game over the record left out).</summary>
+    public IEnumerable<int> Onward(StateNode node)
+    {
+        for (int i = 0; i < node.Edges.Count; i++)
+        {
+            var e = node.Edges[i];
+            if (e is { Kind: EdgeKind.Skipped, To: >= 0 } && Nodes[e.To] is var anchor && anchor.Inputs.IndexOf(node.Inputs[i]) is var j and >= 0)
+                e = anchor.Edges[j];
+            if (e is not { Leads: true } || e.NewGame) continue;
+            yield return e.To;
+            foreach (var other in e.Others ?? []) yield return other;
+        }
     }
 
     /// <summary>Where a played input ends once the messages it brings up are read through (as a worker reads them):

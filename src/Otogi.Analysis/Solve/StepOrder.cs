@@ -303,8 +303,7 @@ sealed class StepOrder
             var queue = new Queue<int>();
             // A state in the middle of an event comes to the safe step all the same when a restart there does.
             foreach (var id in mine)
-                foreach (var to in StateGraph.Out(graph.Nodes[id]).SelectMany(x => x.edge.Others is null ? [x.edge.To] : x.edge.Others.Prepend(x.edge.To))
-                    .Concat(restartsTo(graph.Nodes[id])))
+                foreach (var to in graph.Onward(graph.Nodes[id]).Concat(restartsTo(graph.Nodes[id])))
                     {
                         if (graph.Nodes[to].Seen.Progress == safe) { if (comes.Add(id)) queue.Enqueue(id); }
                         else if (mine.Contains(to))
