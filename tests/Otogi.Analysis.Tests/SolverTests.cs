@@ -96,7 +96,7 @@ public class SolverTests
     {
         using var stage = new FixtureStage(OldMan, exit: ShutByNo);
         var report = Solve(stage);
-        Assert.False(report.Passed);
+        Assert.False(report.Passed, report.Format());
         Assert.True(report.Complete, report.Format());
         Assert.Empty(report.Stuck);
         var dead = Assert.Single(report.DeadEnds);

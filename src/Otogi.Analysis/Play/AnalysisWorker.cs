@@ -174,8 +174,9 @@ public sealed class AnalysisWorker : IDisposable
             Progress = StageView.ProgressKey(ended),
             Scene = rt.Scenes.Active.Name,
             Done = done,
-            // What the saved record holds, not what the bar lets be tapped now (a message covers it).
-            Items = (data?.S_itemList ?? []).Where(i => i is not null && i.itemType != ItemType.none).Select(i => (int)i!.itemType).Distinct().Order().ToList(),
+            // The slots the record's steps show, not those a tap can reach now (a message covers the bar).
+            Items = (ItemManager.I?.itemObjectList ?? []).Where(slot => slot is { IsDestroyed: false } && slot.SceneObject.ActiveSelf)
+                .Select(slot => (int)slot.type).Distinct().Order().ToList(),
             Collection = data?.S_collectionItemList?.ToList() ?? [],
             Where = StageView.Where(),
             Overlay = StageView.Overlay(),

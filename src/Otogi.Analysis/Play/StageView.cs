@@ -122,7 +122,7 @@ public static class StageView
     public static Abstraction? Content { get; set; }
 
     /// <summary>What the key needs of a content folder.</summary>
-    public static Abstraction Read(ContentFacts facts) => new(LocalSteps.Find(facts),
+    public static Abstraction Read(ContentFacts facts) => new(new Dictionary<Game.ProgressKey, string>(),
         facts.StageRoots.SelectMany(ContentFacts.All).SelectMany(o => o.GetComponents<EventActionCreator>())
             .Any(c => c.eventActionConfig?.collectionItemSwitch is { UseCollectionItemSwitch: true }));
 

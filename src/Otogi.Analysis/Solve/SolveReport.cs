@@ -191,6 +191,15 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
         while (queue.TryDequeue(out var id))
             foreach (var from in incoming[id])
                 if (!canEnd[from]) { canEnd[from] = true; queue.Enqueue(from); }
+        if (Environment.GetEnvironmentVariable("OTOGI_CANEND_TRACE") is { } ct && int.TryParse(Environment.GetEnvironmentVariable("OTOGI_CANEND_STEP"), out var step))
+            using (var f = new StreamWriter(ct))
+                foreach (var n in graph.Nodes.Where(x => x.Seen.Done.Contains(step) && canEnd[x.Id]))
+                {
+                    f.WriteLine($"NODE {n.Id} {n.Seen.Where} [{n.Seen.Overlay}] {n.Seen.Progress[..8]}");
+                    for (int i = 0; i < n.Inputs.Count; i++)
+                        if (n.Edges[i] is { } e)
+                            f.WriteLine($"   {n.Inputs[i]} -> {e.Kind} {e.To} others [{string.Join(",", e.Others ?? [])}] newgame {e.NewGame}" + (e.To >= 0 ? $" canEnd {canEnd[e.To]} {graph.Nodes[e.To].Seen.Progress[..8]}" : ""));
+                }
         // Stuck: no input (but quitting) changes anything.
         var stuck = new List<StateFinding>();
         var isStuck = new bool[graph.Nodes.Count];

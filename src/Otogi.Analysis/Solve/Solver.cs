@@ -401,7 +401,8 @@ public sealed class Solver
         var input = node.Inputs[i];
         if (input.Setting && anchors.TryAdd(SettingKey(node, input), node.Id) is false && anchors[SettingKey(node, input)] != node.Id)
         {
-            graph.Link(node, i, new Edge(anchors[SettingKey(node, input)], EdgeKind.Skipped));
+            // A switch of the settings changes nothing the state holds: it leads nowhere new.
+            graph.Link(node, i, new Edge(-1, EdgeKind.Skipped));
             stats.Skipped++;
             return true;
         }
@@ -593,9 +594,12 @@ public sealed class Solver
     }
 
     /// <summary>Inputs that open the same screen wherever the camera is are tried at the first state of the stage seen
-    /// with each saved record and overlay: this is what names that place.</summary>
+    /// with each saved record and overlay: this is what names that place. Every step done counts, those that matter to
+    /// one object too (what the input leads to there stands for here).</summary>
     static string? AnchorKey(Observation seen) =>
-        seen.Scene == GameSetup.StageScene && seen.Settled ? seen.Progress + "|" + seen.Overlay : null;
+        seen.Scene == GameSetup.StageScene && seen.Settled
+            ? seen.Progress + "|" + string.Join(',', seen.Done) + "|" + seen.Overlay
+            : null;
 
     /// <summary>Integrates what an input and the messages read after it led to; the state the game is in now.</summary>
     StateNode Record(int w, StateNode from, int i, List<Observation> chain, bool tried)
