@@ -191,15 +191,6 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
         while (queue.TryDequeue(out var id))
             foreach (var from in incoming[id])
                 if (!canEnd[from]) { canEnd[from] = true; queue.Enqueue(from); }
-        if (Environment.GetEnvironmentVariable("OTOGI_CANEND_TRACE") is { } ct && int.TryParse(Environment.GetEnvironmentVariable("OTOGI_CANEND_STEP"), out var step))
-            using (var f = new StreamWriter(ct))
-                foreach (var n in graph.Nodes.Where(x => x.Seen.Done.Contains(step) && canEnd[x.Id]))
-                {
-                    f.WriteLine($"NODE {n.Id} {n.Seen.Where} [{n.Seen.Overlay}] {n.Seen.Progress[..8]}");
-                    for (int i = 0; i < n.Inputs.Count; i++)
-                        if (n.Edges[i] is { } e)
-                            f.WriteLine($"   {n.Inputs[i]} -> {e.Kind} {e.To} others [{string.Join(",", e.Others ?? [])}] newgame {e.NewGame}" + (e.To >= 0 ? $" canEnd {canEnd[e.To]} {graph.Nodes[e.To].Seen.Progress[..8]}" : ""));
-                }
         // Stuck: no input (but quitting) changes anything.
         var stuck = new List<StateFinding>();
         var isStuck = new bool[graph.Nodes.Count];
@@ -233,55 +224,6 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
             .Select(d => new StateFinding { Stuck = false, State = d.node.Seen, Path = d.path, Node = d.node, Distance = distance[d.node.Id] })
             .ToList();
 
-        if (Environment.GetEnvironmentVariable("OTOGI_DEAD_TRACE") is { } dt)
-            using (var f = new StreamWriter(dt))
-                foreach (var d in deadEnds.Take(5))
-                {
-                    var n = d.Node!;
-                    f.WriteLine($"DEAD {n.Id} {n.Seen.Scene} {n.Seen.Where} [{n.Seen.Overlay}] progress {n.Seen.Progress[..8]} searched {searched(n)}");
-                    for (int i = 0; i < n.Inputs.Count; i++)
-                    {
-                        var e = n.Edges[i];
-                        f.WriteLine($"   {n.Inputs[i]} -> {(e is null ? "none" : $"{e.Kind} {e.To} newgame {e.NewGame} others {string.Join(",", e.Others ?? [])}")}"
-                            + (e is { Leads: true } ? $" target: {graph.Nodes[e.To].Seen.Scene} {graph.Nodes[e.To].Seen.Where} [{graph.Nodes[e.To].Seen.Overlay}] progress {graph.Nodes[e.To].Seen.Progress[..8]} searched {searched(graph.Nodes[e.To])} canEnd {canEnd[e.To]} untried {graph.Nodes[e.To].Untried}" : ""));
-                    }
-                }
-        if (Environment.GetEnvironmentVariable("OTOGI_REACH_TRACE") is { } reach && deadEnds.Count > 0)
-            using (var f = new StreamWriter(reach))
-            {
-                var start = graph.Nodes.First(x => x.Seen == deadEnds[0].State);
-                var seenIds = new HashSet<int> { start.Id };
-                var q = new Queue<int>([start.Id]);
-                while (q.TryDequeue(out var id))
-                    foreach (var (i, e) in StateGraph.Out(graph.Nodes[id]))
-                    {
-                        if (e.NewGame) continue;
-                        foreach (var to in e.Others is null ? [e.To] : e.Others.Prepend(e.To))
-                            if (seenIds.Add(to)) q.Enqueue(to);
-                    }
-                foreach (var x in seenIds.Select(id => graph.Nodes[id]).Where(x => x.Seen.Overlay.Contains("item window", StringComparison.Ordinal)))
-                {
-                    f.WriteLine($"NODE {x.Id} {x.Seen.Where} [{x.Seen.Overlay}] {x.Seen.Progress[..8]} parent {x.Parent} base {x.Base is not null}");
-                    for (int i = 0; i < x.Inputs.Count; i++)
-                        f.WriteLine($"   {x.Inputs[i]} -> {(x.Edges[i] is { } e ? $"{e.Kind} {e.To}" : "none")}");
-                }
-                var groups = seenIds.Select(id => graph.Nodes[id]).GroupBy(x => x.Seen.Progress);
-                foreach (var g in groups)
-                {
-                    var outs = g.SelectMany(x => StateGraph.Out(x).Select(o => graph.Nodes[o.edge.To].Seen.Progress)).Where(p => p != g.Key).Distinct().ToList();
-                    var first = g.First();
-                    f.WriteLine($"REC {g.Key[..8]} states {g.Count()} searched {searched(first)} done {first.Seen.Done.Count} untried {g.Count(x => x.Untried)} out [{string.Join(",", outs.Select(o => o[..8]))}] items {string.Join(",", first.Seen.Items)} last +[{string.Join(",", first.Seen.Done.TakeLast(3))}]");
-                }
-            }
-        if (Environment.GetEnvironmentVariable("OTOGI_RECORD_TRACE") is { } rt)
-            using (var f = new StreamWriter(rt))
-                foreach (var d in deadEnds)
-                    foreach (var n in graph.Nodes.Where(x => x.Seen.Progress == d.State.Progress))
-                    {
-                        f.WriteLine($"NODE {n.Id} {n.Seen.Where} [{n.Seen.Overlay}] untried {n.Untried} parent {n.Parent} canEnd {canEnd[n.Id]} searched {searched(n)}");
-                        for (int i = 0; i < n.Inputs.Count; i++)
-                            f.WriteLine($"   {n.Inputs[i]} -> {(n.Edges[i] is { } e ? $"{e.Kind} {e.To} [{(e.Leads ? graph.Nodes[e.To].Seen.Where + " " + graph.Nodes[e.To].Seen.Overlay + " " + graph.Nodes[e.To].Seen.Progress[..8] + " canEnd " + canEnd[e.To] : "")}]" : "none")}");
-                    }
         // What the content names but nothing obtains.
         var done = new HashSet<int>();
         var held = new HashSet<int>();

@@ -74,14 +74,12 @@ public sealed class Solver
     long lastReport;
 
     readonly StepOrder order;
-    readonly StreamWriter? orderLog;
 
     Solver(SolveOptions options, ContentFacts facts)
     {
         this.options = options;
         this.facts = facts;
-        orderLog = Environment.GetEnvironmentVariable("OTOGI_ORDER_TRACE") is { } ot ? new StreamWriter(ot) { AutoFlush = true } : null;
-        order = new StepOrder(facts, !options.AllOrders) { Told = orderLog is null ? options.Trace : line => { lock (orderLog) orderLog.WriteLine(line); } };
+        order = new StepOrder(facts, !options.AllOrders) { Told = options.Trace };
     }
 
     public static SolveReport Run(SolveOptions options)
@@ -90,6 +88,7 @@ public sealed class Solver
         var solver = new Solver(options, facts);
         var report = solver.Search();
         // Replayed here, where no game of the search runs any more.
+        var replays = Stopwatch.StartNew();
         foreach (var ending in report.Endings)
         {
             if (ending.Node is not { } end) continue;
@@ -102,6 +101,7 @@ public sealed class Solver
             (ending.Path, ending.Walkthrough) = (trail, file);
             ending.Replayed = Replay(file, options);
         }
+        options.Progress?.Invoke($"endings replayed in {replays.Elapsed.TotalSeconds:F1} s");
         return report;
     }
 
@@ -194,16 +194,13 @@ public sealed class Solver
             stats.Workers = n;
             if (root is null) throw new InvalidOperationException("no game could be started: " + string.Join("; ", failures));
             ResolveRestarts();
-            if (Environment.GetEnvironmentVariable("OTOGI_SOLVE_DUMP") is { } dump)
-                using (var f = new StreamWriter(dump))
-                    foreach (var nd in graph.Nodes)
-                        f.WriteLine($"@@ {nd.Id}\t{nd.Seen.Progress}\t{nd.Seen.RecordKey}\t{nd.Seen.Where}\t{nd.Seen.Overlay}\t{nd.Seen.Done.Count}\t{nd.Seen.Items.Count}\t{string.Join(",", nd.Seen.Done)}\t{string.Join(",", nd.Seen.Items)}");
             stats.RecordsLeft = order.Skipped;
             if (options.Trace is { } trace) foreach (var line in order.Describe(id => graph.Nodes[id])) trace("record " + line);
-            if (orderLog is not null) foreach (var line in order.Describe(id => graph.Nodes[id])) lock (orderLog) orderLog.WriteLine("record " + line);
             var report = new SolveAnalysis(graph, root, facts, stats, failures, longRuns, problems, unsteady, stopReason, order.Searched).Analyse();
             var writer = clients.FirstOrDefault(c => c is not null) ?? (clients[0] = NewClient());
+            var written = Stopwatch.StartNew();
             Walkthroughs(report, writer);
+            options.Progress?.Invoke($"walkthroughs written in {written.Elapsed.TotalSeconds:F1} s");
             return report;
         }
         finally

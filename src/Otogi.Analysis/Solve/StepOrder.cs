@@ -319,7 +319,7 @@ sealed class StepOrder
             {
                 var (from, to) = r.Covered[i];
                 if (comes.Contains(from)) continue;
-                Told?.Invoke($"order: {to[..8]} searched after all: the safe step cannot be taken from state {from} {graph.Nodes[from].Seen.Where} [{graph.Nodes[from].Seen.Overlay}] base {graph.Nodes[from].Base is not null} record {graph.Nodes[from].Seen.Progress[..8]} safe +[{string.Join(",", r.Nodes.Count > 0 ? graph.Nodes.Where(n => n.Seen.Progress == safe).Take(1).SelectMany(n => n.Seen.Done.Except(graph.Nodes[from].Seen.Done)) : [])}] covered +[{string.Join(",", graph.Nodes.Where(n => n.Seen.Progress == to).Take(1).SelectMany(n => n.Seen.Done.Except(graph.Nodes[from].Seen.Done)))}]");
+                Told?.Invoke($"order: {to[..8]} searched after all: the safe step cannot be taken from state {from} ({graph.Nodes[from].Seen.Where})");
                 Search(to, changed);
                 r.Covered.RemoveAt(i);
             }
