@@ -304,14 +304,14 @@ sealed class StepOrder
             // A state in the middle of an event comes to the safe step all the same when a restart there does.
             foreach (var id in mine)
                 foreach (var to in graph.Onward(graph.Nodes[id]).Concat(restartsTo(graph.Nodes[id])))
+                {
+                    if (graph.Nodes[to].Seen.Progress == safe) { if (comes.Add(id)) queue.Enqueue(id); }
+                    else if (mine.Contains(to))
                     {
-                        if (graph.Nodes[to].Seen.Progress == safe) { if (comes.Add(id)) queue.Enqueue(id); }
-                        else if (mine.Contains(to))
-                        {
-                            if (!back.TryGetValue(to, out var list)) back[to] = list = new();
-                            list.Add(id);
-                        }
+                        if (!back.TryGetValue(to, out var list)) back[to] = list = new();
+                        list.Add(id);
                     }
+                }
             while (queue.TryDequeue(out var at))
                 foreach (var from in back.GetValueOrDefault(at) ?? [])
                     if (comes.Add(from)) queue.Enqueue(from);
