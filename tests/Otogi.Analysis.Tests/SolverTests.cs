@@ -1,3 +1,4 @@
+using System.Globalization;
 using Otogi.Game;
 
 namespace Otogi.Analysis.Tests;
@@ -14,6 +15,19 @@ public class SolverTests
     });
 
     static string Inputs(StateFinding f) => string.Join(" > ", f.Path!);
+
+    [Theory]
+    // states before each input and after the last; the inputs kept
+    [InlineData("s0 s1 s0 s2", "2")]           // a round back to the start is left out
+    [InlineData("s0 s1 s2 s1 s3 s3", "0 3")]   // a round back to s1, then an input that changed nothing
+    [InlineData("s0 s1 s2 s0", "")]            // ends where it began
+    [InlineData("s0 s1 s2", "0 1")]            // nothing to leave out
+    public void A_run_without_its_rounds_keeps_only_the_inputs_that_lead_on(string states, string kept)
+    {
+        var keys = states.Split(' ').ToList();
+        var path = Enumerable.Range(0, keys.Count - 1).Select(i => new GameInput { Kind = InputKind.Tap, Path = i.ToString(CultureInfo.InvariantCulture) }).ToList();
+        Assert.Equal(kept, string.Join(" ", Solver.WithoutLoops(path, keys).Select(i => i.Path)));
+    }
 
     [Fact]
     public void A_sound_stage_passes_and_the_walkthrough_it_writes_replays_to_the_ending()

@@ -97,7 +97,18 @@ public sealed class Solver
             // The short way did not replay: the way the search first came there is played and written instead (the
             // game does the same for the same inputs).
             if (end.Trail?.FromNewGame() is not { } trail) continue;
-            WalkthroughWriter.Write(file, $"A run found from a new game to the ending {ending.Id}.", trail, Ops(options, trail), ending.Success);
+            var (ops, keys, _) = Play(options, trail);
+            // Without the rounds it made back to where it had been, if that still comes to the ending.
+            var shorter = WithoutLoops(trail, keys);
+            options.Progress?.Invoke($"the way to {ending.Id}: {trail.Count} inputs, {shorter.Count} without its rounds");
+            if (shorter.Count < trail.Count && Play(options, shorter) is var (shorterOps, _, shown) && shown is not null && end.Endings.Contains(shown))
+            {
+                WalkthroughWriter.Write(file, $"A run found from a new game to the ending {ending.Id}.", shorter, shorterOps, ending.Success);
+                (ending.Path, ending.Walkthrough) = (shorter, file);
+                if ((ending.Replayed = Replay(file, options)) == "passed") continue;
+                options.Progress?.Invoke($"without its rounds, the way to {ending.Id} did not replay: {ending.Replayed}");
+            }
+            WalkthroughWriter.Write(file, $"A run found from a new game to the ending {ending.Id}.", trail, ops, ending.Success);
             (ending.Path, ending.Walkthrough) = (trail, file);
             ending.Replayed = Replay(file, options);
         }
@@ -124,15 +135,38 @@ public sealed class Solver
         }
     }
 
-    /// <summary>The primitive steps of a run of inputs from a new game, played in this process (no other game runs).</summary>
-    static List<PlayOp> Ops(SolveOptions options, List<GameInput> path)
+    /// <summary>Plays a run of inputs from a new game in this process (no other game runs): its primitive steps, the
+    /// state's key before each input and after the last, and the ending shown at the end.</summary>
+    static (List<PlayOp> Ops, List<string> Keys, string? Ending) Play(SolveOptions options, List<GameInput> path)
     {
         var data = Directory.CreateTempSubdirectory("otogi-solve-").FullName;
         using var client = new InProcessWorker(new AnalysisWorker(options.ContentDir, options.Language, data, []));
         client.Record(true);
-        client.Fresh();
-        foreach (var input in path) client.Apply(input);
-        return client.Ops();
+        var seen = client.Fresh();
+        var keys = new List<string>(path.Count + 1) { seen.Key };
+        foreach (var input in path)
+        {
+            seen = client.Apply(input);
+            keys.Add(seen.Key);
+        }
+        return (client.Ops(), keys, seen.Ending);
+    }
+
+    /// <summary>A run without its rounds back to a state it had been in (<paramref name="keys"/>: the state before each
+    /// input and after the last).</summary>
+    public static List<GameInput> WithoutLoops(List<GameInput> path, List<string> keys)
+    {
+        var last = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int k = 0; k < keys.Count; k++) last[keys[k]] = k;
+        var kept = new List<GameInput>();
+        for (int i = 0; i < path.Count;)
+        {
+            int j = last[keys[i]];
+            if (j > i) { i = j; continue; }
+            kept.Add(path[i]);
+            i++;
+        }
+        return kept;
     }
 
     IWorkerClient NewClient()
