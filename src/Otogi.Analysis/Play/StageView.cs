@@ -114,15 +114,15 @@ public static class StageView
         return w.Digest();
     }
 
-    /// <summary>What the content says of its steps for the key: the steps that matter to one object alone (with the
-    /// object they belong to), and whether anything reads the collection's count before an ending shows it.</summary>
-    public sealed record Abstraction(IReadOnlyDictionary<Game.ProgressKey, string> LocalSteps, bool CollectionRead);
+    /// <summary>What the content says for the key: whether anything reads the collection's count before an ending
+    /// shows it.</summary>
+    public sealed record Abstraction(bool CollectionRead);
 
-    /// <summary>Set once per process by the solver's workers; without it the key holds every step and the collection.</summary>
+    /// <summary>Set once per process by the solver's workers; without it the key holds the collection.</summary>
     public static Abstraction? Content { get; set; }
 
     /// <summary>What the key needs of a content folder.</summary>
-    public static Abstraction Read(ContentFacts facts) => new(new Dictionary<Game.ProgressKey, string>(),
+    public static Abstraction Read(ContentFacts facts) => new(
         facts.StageRoots.SelectMany(ContentFacts.All).SelectMany(o => o.GetComponents<EventActionCreator>())
             .Any(c => c.eventActionConfig?.collectionItemSwitch is { UseCollectionItemSwitch: true }));
 
@@ -134,16 +134,14 @@ public static class StageView
         w.Text(data.S_Ending ?? "");
         // Steps done, and nothing else of theirs: whether a step's interstitial was shown changes only whether it
         // shows again, and a paid hint or answer changes only what the hint screen shows (which the screen's part
-        // of the key holds while it is open). A step that matters to one object alone counts while that object is
-        // in view; the step the hint screen is about counts always.
+        // of the key holds while it is open). Every step done counts, and the step the hint screen is about.
         // (read from the record as the hint screen's director does, so the title and the stage agree)
         var now = Game.ProgressKey.None;
         foreach (var p in data.S_progressDatas ?? [])
             if (p is { IsDone: false } && p.saveKey != Game.ProgressKey.None) { now = p.saveKey; break; }
         w.Int((int)now);
         foreach (var p in data.S_progressDatas ?? [])
-            if (p is { IsDone: true } && (content is null || !content.LocalSteps.TryGetValue(p.saveKey, out var home) || (place && HomeInView(home))))
-                w.Int((int)p.saveKey);
+            if (p is { IsDone: true }) w.Int((int)p.saveKey);
         w.Text("items");
         var items = new List<int>();
         foreach (var i in data.S_itemList ?? []) items.Add((int)(i?.itemType ?? ItemType.none));
@@ -162,15 +160,6 @@ public static class StageView
         w.Text(data.S_CurrentMapName ?? "");
         foreach (var m in data.S_MapInfos ?? [])
             if (m is not null && m.mapName == data.S_CurrentMapName) { w.Int(m.currentIndexX); w.Int(m.currentIndexY); }
-    }
-
-    /// <summary>Some part of the object is in the camera's view.</summary>
-    static bool HomeInView(string path)
-    {
-        if (View() is not { } view || Scenes.Find(path) is not { ActiveInHierarchy: true } home) return false;
-        foreach (var o in ContentFacts.All(home))
-            if (o.ActiveInHierarchy && Walk.InView(o, view)) return true;
-        return false;
     }
 
     static void WriteServices(KeyWriter w)
@@ -219,10 +208,6 @@ public static class StageView
             if (root.GetComponent<UiCanvas>() is not null || view is null) Object(root, 1f);
             else World(root, false);
         }
-
-        /// <summary>Homes of steps that matter to one object alone (see <see cref="LocalSteps"/>): out of view, not
-        /// written at all, as their steps count only while they are in view.</summary>
-        public HashSet<SceneObject> LocalHomes { get; } = new();
 
         /// <summary>A world object: in full when it is in view, else not at all. What it holds of the story is in the
         /// saved record; its own counters, locks and looks (a coin tray half full, a shell left open) count again
