@@ -15,6 +15,19 @@ sealed class FixtureStage : IDisposable
 
     public string ContentDir { get; }
 
+    /// <summary>A canvas (for <c>canvases</c>) with a full-screen notice, hidden, that nothing takes down once shown.</summary>
+    public const string NoticeCanvas = """
+- name: NoticeCanvas
+  components:
+  - {type: UiCanvas, SortingOrder: 40}
+  children:
+  - name: Notice
+    active: false
+    components:
+    - {type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], AnchoredPosition: [0, 0], SizeDelta: [0, 0]}
+    - {type: UiImage, Sprite: art/ui/panel.svg}
+""";
+
     /// <param name="room">Objects added to the room (YAML list items, indented for the room's children).</param>
     /// <param name="canvases">Root objects added to the scene (YAML list items at the top level).</param>
     /// <param name="exit">A field added to the way out's event (a condition).</param>

@@ -26,18 +26,6 @@ public class MonkeyTests
           actionList: [ { template: steps/Show, what: { ref: NoticeCanvas/Notice } } ]
 """;
 
-    const string NoticeCanvas = """
-- name: NoticeCanvas
-  components:
-  - {type: UiCanvas, SortingOrder: 40}
-  children:
-  - name: Notice
-    active: false
-    components:
-    - {type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], AnchoredPosition: [0, 0], SizeDelta: [0, 0]}
-    - {type: UiImage, Sprite: art/ui/panel.svg}
-""";
-
     // A well whose echo takes a minute and a half.
     const string Slow = """
     - name: Well
@@ -52,7 +40,7 @@ public class MonkeyTests
     public static TheoryData<string, string, MonkeyFindingKind, string> Faults => new()
     {
         { Unwritten, "", MonkeyFindingKind.Logged, "Message/no/such/line" },
-        { Notice, NoticeCanvas, MonkeyFindingKind.Stuck, "NoticeCanvas/Notice catches the taps" },
+        { Notice, FixtureStage.NoticeCanvas, MonkeyFindingKind.Stuck, "NoticeCanvas/Notice catches the taps" },
         { Slow, "", MonkeyFindingKind.LongEvent, "events running: Stage/Room/Well" },
     };
 

@@ -197,17 +197,7 @@ public class SolverTests
           eventActionTrigger: { triggerType: PointerClick }
           actionList:
           - { template: steps/Show, what: { ref: NoticeCanvas/Notice } }
-""", """
-- name: NoticeCanvas
-  components:
-  - {type: UiCanvas, SortingOrder: 40}
-  children:
-  - name: Notice
-    active: false
-    components:
-    - {type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], AnchoredPosition: [0, 0], SizeDelta: [0, 0]}
-    - {type: UiImage, Sprite: art/ui/panel.svg}
-""");
+""", FixtureStage.NoticeCanvas);
         var report = Solve(stage);
         Assert.False(report.Passed);
         Assert.True(report.Complete, report.Format());

@@ -231,10 +231,6 @@ public static class StageView
             for (int i = 0; i < children.Count; i++) World(children[i], inView);
         }
 
-        bool InView(SceneObject obj) => view is { } v && InView(obj, v);
-
-        public static bool InView(SceneObject obj, RectF v) => Bounds(obj) is { } b && Overlaps(b, v);
-
         static RectF? Bounds(SceneObject obj) =>
             obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r ? r.WorldBounds
             : obj.GetComponent<HitArea2D>() is { } area ? BoundsOf(area.WorldCorners) : null;

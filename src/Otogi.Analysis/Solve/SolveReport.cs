@@ -175,19 +175,7 @@ sealed class SolveAnalysis(StateGraph graph, StateNode root, ContentFacts facts,
         var incoming = new List<int>[graph.Nodes.Count];
         for (int i = 0; i < incoming.Length; i++) incoming[i] = new();
         foreach (var n in graph.Nodes)
-            foreach (var (_, e) in StateGraph.Out(n))
-            {
-                if (e.NewGame) continue;
-                incoming[e.To].Add(n.Id);
-                foreach (var o in e.Others ?? []) incoming[o].Add(n.Id);
-            }
-        // An input tried only at the first state with the same record and overlays leads on from here as it did there.
-        foreach (var n in graph.Nodes)
-            for (int i = 0; i < n.Edges.Count; i++)
-                if (n.Edges[i] is { Kind: EdgeKind.Skipped, To: >= 0 } skip && graph.Nodes[skip.To] is var anchor
-                    && anchor.Inputs.IndexOf(n.Inputs[i]) is var j and >= 0 && anchor.Edges[j] is { Leads: true } there && !there.NewGame)
-                    foreach (var to in there.Others is null ? [there.To] : there.Others.Prepend(there.To))
-                        incoming[to].Add(n.Id);
+            foreach (var to in graph.Onward(n)) incoming[to].Add(n.Id);
         while (queue.TryDequeue(out var id))
             foreach (var from in incoming[id])
                 if (!canEnd[from]) { canEnd[from] = true; queue.Enqueue(from); }

@@ -141,6 +141,12 @@ public sealed class Solver
     {
         var data = Directory.CreateTempSubdirectory("otogi-solve-").FullName;
         using var client = new InProcessWorker(new AnalysisWorker(options.ContentDir, options.Language, data, []));
+        return Play(client, path);
+    }
+
+    /// <summary>Plays a run of inputs from a new game on a worker's game, noting its primitive steps (see above).</summary>
+    static (List<PlayOp> Ops, List<string> Keys, string? Ending) Play(IWorkerClient client, List<GameInput> path)
+    {
         client.Record(true);
         var seen = client.Fresh();
         var keys = new List<string>(path.Count + 1) { seen.Key };
@@ -149,7 +155,9 @@ public sealed class Solver
             seen = client.Apply(input);
             keys.Add(seen.Key);
         }
-        return (client.Ops(), keys, seen.Ending);
+        var ops = client.Ops();
+        client.Record(false);
+        return (ops, keys, seen.Ending);
     }
 
     /// <summary>A run without its rounds back to a state it had been in (<paramref name="keys"/>: the state before each
@@ -265,8 +273,7 @@ public sealed class Solver
             for (int i = 0; i < node.Inputs.Count; i++)
             {
                 if (node.Inputs[i].Kind != InputKind.Restart || node.Edges[i] is not null) continue;
-                var outcomes = node.RestartKeys.Prepend(node.Seen.RestartKey).Distinct()
-                    .Select(k => restartOf.TryGetValue(k, out var to) ? to : -1).Where(to => to >= 0).Distinct().ToList();
+                var outcomes = RestartsTo(node).Distinct().ToList();
                 if (outcomes.Count == 0) continue;
                 graph.Link(node, i, new Edge(outcomes[0], EdgeKind.Assumed) { Others = outcomes.Count > 1 ? outcomes.Skip(1).ToList() : null, Uncertain = outcomes.Count > 1 });
                 foreach (var other in outcomes.Skip(1)) graph.Nodes[other].Incoming.Add((node.Id, i));
@@ -772,12 +779,7 @@ public sealed class Solver
         if (trail?.FromNewGame() is not { } path) return null;
         try
         {
-            client.Record(true);
-            client.Fresh();
-            foreach (var input in path) client.Apply(input);
-            var ops = client.Ops();
-            client.Record(false);
-            WalkthroughWriter.Write(file, title, path, ops, null);
+            WalkthroughWriter.Write(file, title, path, Play(client, path).Ops, null);
             return path;
         }
         catch (Exception ex) when (ex is IOException or InvalidOperationException)

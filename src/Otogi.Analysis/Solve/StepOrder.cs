@@ -64,7 +64,7 @@ sealed class StepOrder
         Enabled = enabled;
         foreach (var row in facts.Items?.ItemDataList.Values ?? Enumerable.Empty<ItemData>())
             if (row?.eventActionConfig is { } itemConfig) NoteUses(itemConfig);
-        var ways = MapWays(facts);
+        ways = MapWays(facts);
         foreach (var obj in facts.StageRoots.SelectMany(ContentFacts.All))
             foreach (var creator in obj.GetComponents<EventActionCreator>())
                 if (creator.eventActionConfig is { numCounterJudge: { UseNumCounterJudge: true, numCounter: { } counter } } read)
@@ -84,14 +84,13 @@ sealed class StepOrder
                     foreach (var k in ends.Where(k => k != config.progressKey))
                     {
                         if (!forbidding.TryGetValue(k, out var by)) forbidding[k] = by = new();
-                        by.Add((InputFinder.UniquePath(obj), Effects(config, ways, MapOf(obj))));
+                        by.Add((InputFinder.UniquePath(obj), Effects(config, MapOf(obj))));
                     }
                 var steps = config.actionList ?? [];
                 // A map change moves the story on only where no way leads back (to a new chapter); an ending always.
                 var from = MapOf(obj);
                 bool changesMap = steps.Any(s => s?.eventActionType is EventActionType.EndingSuccess or EventActionType.EndingFail
-                    || (s?.eventActionType == EventActionType.changeMap && (from is null || s.changeMapEventAction?.targetMap?.SceneObject is not { } to
-                        || !(ways.TryGetValue(to, out var back) && back.Contains(from)))));
+                    || (s?.eventActionType == EventActionType.changeMap && NoWayBack(s, from)));
                 if (changesMap)
                 {
                     // A step after which the story moves elsewhere, or ends.
@@ -113,6 +112,14 @@ sealed class StepOrder
                 }
             }
     }
+
+    /// <summary>For each map, the maps that events lead to from it (see <see cref="MapWays"/>).</summary>
+    readonly Dictionary<SceneObject, HashSet<SceneObject>> ways;
+
+    /// <summary>A map change with no way back to the map it is made from: within a chapter's maps the player can walk
+    /// back, to a new chapter not.</summary>
+    bool NoWayBack(EventAction step, SceneObject? from) =>
+        from is null || step.changeMapEventAction?.targetMap?.SceneObject is not { } to || !(ways.TryGetValue(to, out var back) && back.Contains(from));
 
     static SceneObject? MapOf(SceneObject obj)
     {
@@ -163,7 +170,7 @@ sealed class StepOrder
 
     /// <summary>What an event can lead to, followed through the events it runs, the counters it changes (to the events
     /// that read them) and the objects it shows or unlocks (to their events and pick-ups).</summary>
-    Effect Effects(EventActionConfig config, Dictionary<SceneObject, HashSet<SceneObject>> ways, SceneObject? home)
+    Effect Effects(EventActionConfig config, SceneObject? home)
     {
         if (effects.TryGetValue(config, out var known)) return known;
         var steps = new HashSet<ProgressKey>();
@@ -194,8 +201,7 @@ sealed class StepOrder
                         other = true;
                         break;
                     case EventActionType.changeMap:
-                        // Within a chapter's maps the player can walk back; to a new chapter there is no way back.
-                        if (step.changeMapEventAction?.targetMap?.SceneObject is not { } to || home is null || !ways.TryGetValue(to, out var back) || !back.Contains(home)) other = true;
+                        if (NoWayBack(step, home)) other = true;
                         break;
                     case EventActionType.EventActionEvent when step.eventActionEvent?.eventActionCreator?.eventActionConfig is { } run && seen.Add(run):
                         queue.Enqueue(run);
