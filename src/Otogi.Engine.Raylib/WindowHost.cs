@@ -120,6 +120,7 @@ public sealed class WindowHost : IDisposable
         })
         { IsBackground = true, Name = "sound device" };
         sounding.Start();
+        StartMarks.Mark("open window");
         try { Open(opening); }
         catch
         {
@@ -131,6 +132,7 @@ public sealed class WindowHost : IDisposable
             throw;
         }
         open = true;
+        StartMarks.Mark("window opened");
         sounding.Join();
         if (sound) audio = new RaylibAudioBackend();
         try { made.Wait(out var madeHost, out var madeOptions); (host, options) = (madeHost!, madeOptions!); }
@@ -142,6 +144,7 @@ public sealed class WindowHost : IDisposable
             open = false;
             throw;
         }
+        StartMarks.Mark("made joined");
         if (FontPathOf(options) == fontPath) font = read;
         input = new WindowInput(options.Clicks);
         capture = new WindowCapture(this);
@@ -393,6 +396,7 @@ public sealed class WindowHost : IDisposable
             Rl.EndScissorMode();
         }
         Rl.EndDrawing();
+        if (FrameCount == 0) StartMarks.Mark("first frame shown");
         FrameCount++;
 
         if (options.Frames is int frames && FrameCount >= frames)

@@ -145,7 +145,9 @@ public static class Commands
                 })
                 { IsBackground = true, Name = "desktop services" };
                 services.Start();
+                StartMarks.Mark("making host");
                 var made = GameSetup.CreateHost(desktop, logToConsole: true);
+                StartMarks.Mark("host made");
                 services.Join();
                 if (failed is not null)
                 {
@@ -153,6 +155,8 @@ public static class Commands
                     failed.Throw();
                 }
                 made.Runtime.Scenes.Prepare(scene);
+                SavePreload.StartFor(made.Runtime, made.Runtime.Scenes.PreparedRoots);
+                StartMarks.Mark("scene prepared");
                 return (made, WindowOptionsFor(desktop, width, height, dev) with
                 {
                     BeforeFrame = reload is null ? null : reload.BeforeFrame,
@@ -176,12 +180,14 @@ public static class Commands
         {
             reload?.Attach(host, window);
             if (reload is not null) Console.WriteLine($"watching {options.ContentDir}: a change reloads the scene");
+            StartMarks.Mark("load scene");
             try { host.LoadScene(scene); }
             catch (Exception ex) when (ex is ContentException or ArgumentException)
             {
                 Console.Error.WriteLine(ex.Message);
                 return 1;
             }
+            StartMarks.Mark("scene loaded");
             int code = window.Run();
             if (remembers)
             {

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartMarks.Mark("main");
         var dataDir = new Option<string?>("--data-dir") { Description = "Persistent data folder (save file, log, captures)", Recursive = true };
         var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the shipped content/)", Recursive = true };
         var lang = new Option<string?>("--lang") { Description = "Language code (ja, en)", Recursive = true };

@@ -92,9 +92,72 @@ public sealed class ContentStore : ISceneSource
         if (!SafeRelative(name, out var rel, out var problem)) { reader.Error(0, 0, $"bad scene name: {problem}"); throw new ContentException(reader.Errors); }
         var full = Full("scenes", rel + ".yaml");
         if (!File.Exists(full)) { reader.Error(0, 0, $"no scene '{name}' (the file does not exist)"); throw new ContentException(reader.Errors); }
-        var roots = Parse(full, reader, out var doc) ? reader.ReadScene(doc) : [];
-        if (reader.Errors.Count > 0) throw new ContentException(reader.Errors);
-        return roots;
+        ahead = ParseAhead(full, reader.File);
+        try
+        {
+            var roots = Parse(full, reader, out var doc) ? reader.ReadScene(doc) : [];
+            if (reader.Errors.Count > 0) throw new ContentException(reader.Errors);
+            return roots;
+        }
+        finally { ahead = null; }
+    }
+
+    // Files of the scene being built, parsed before it is read: (full path, name in errors) to their documents.
+    Dictionary<(string, string), List<ContentNode>>? ahead;
+
+    /// <summary>Parses a scene file and the parts it includes, a level of includes at a time with each level's files
+    /// side by side, for the scene's reading to take. A file that does not parse cleanly is left out: the reading
+    /// parses it again and reports it where it is met.</summary>
+    Dictionary<(string, string), List<ContentNode>> ParseAhead(string sceneFile, string sceneName)
+    {
+        var parsed = new Dictionary<(string, string), List<ContentNode>>();
+        var level = new List<(string Full, string File)> { (sceneFile, sceneName) };
+        var seen = new HashSet<string>(StringComparer.Ordinal) { sceneFile };
+        while (level.Count > 0)
+        {
+            var docs = new List<ContentNode>?[level.Count];
+            Parallel.For(0, level.Count, i => docs[i] = ParseQuietly(level[i].Full, level[i].File));
+            var next = new List<(string, string)>();
+            for (int i = 0; i < level.Count; i++)
+            {
+                if (docs[i] is not { } d) continue;
+                parsed[level[i]] = d;
+                foreach (var node in d) CollectIncludes(node, seen, next);
+            }
+            level = next;
+        }
+        return parsed;
+    }
+
+    static List<ContentNode>? ParseQuietly(string fullPath, string file)
+    {
+        if (ParsedOnce(fullPath, file) is { } known) return known;
+        try
+        {
+            bool faults = false;
+            var docs = ContentYaml.Read(new StringReader(ContentText.ReadFile(fullPath, file)), (_, _, _) => faults = true, file);
+            return faults ? null : docs;
+        }
+        catch (Exception ex) when (ex is ContentException or ContentYaml.SyntaxError or IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    void CollectIncludes(ContentNode node, HashSet<string> seen, List<(string, string)> into)
+    {
+        if (node.IsList)
+            foreach (var item in node.Items) CollectIncludes(item, seen, into);
+        else if (node.IsMap)
+            foreach (var (key, value) in node.Entries)
+            {
+                if (key.Text == "include" && !value.IsList && !value.IsMap && !value.IsNull)
+                {
+                    var path = value.Text;
+                    if (Path.GetExtension(path).Length == 0) path += ".yaml";
+                    if (!SafeRelative(path, out var rel, out _)) continue;
+                    var full = Path.Combine(root, rel);
+                    if (seen.Add(full) && File.Exists(full) && Outside(full) is null) into.Add((full, Display(rel)));
+                }
+                else CollectIncludes(value, seen, into);
+            }
     }
 
     bool ISceneSource.Has(string sceneName) => HasScene(sceneName);
@@ -396,6 +459,11 @@ public sealed class ContentStore : ISceneSource
         try
         {
             if (ParsedOnce(fullPath, file) is { } known) docs = known;
+            else if (ahead is not null && ahead.TryGetValue((fullPath, file), out var early))
+            {
+                docs = early;
+                KeepParsed(fullPath, file, docs);
+            }
             else
             {
                 var text = ContentText.ReadFile(fullPath, file);

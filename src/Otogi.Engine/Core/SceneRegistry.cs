@@ -47,6 +47,9 @@ public sealed class SceneRegistry
         catch (ContentException) { }
     }
 
+    /// <summary>The root objects built by <see cref="Prepare"/> for the next load, not yet attached; null when none.</summary>
+    public IReadOnlyList<SceneObject>? PreparedRoots => prepared?.Roots;
+
     public bool Exists(string name) => builders.ContainsKey(name) || (Source?.Has(name) ?? false);
 
     /// <summary>Loads a scene. During a frame the switch happens at the end of the frame; otherwise at once.</summary>

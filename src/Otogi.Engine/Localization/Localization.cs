@@ -212,10 +212,17 @@ public sealed class Localization
         var table = new Dictionary<string, string?[]>(StringComparer.Ordinal);
         var firstSeen = new Dictionary<string, string>(StringComparer.Ordinal);
         var where = new Dictionary<string, ContentPlace>(StringComparer.Ordinal);
-        foreach (var (text, file) in sources)
+        // The tables are parsed side by side (the parse is most of a start's reading), then read in their order.
+        var list = sources.ToArray();
+        var parsed = new (YamlFields Fields, YamlMappingNode? Root)[list.Length];
+        Parallel.For(0, list.Length, i =>
         {
-            var r = new YamlFields(file);
-            ReadTable(r, text, ref langs, ref langsFile, table, firstSeen, where);
+            var r = new YamlFields(list[i].file);
+            parsed[i] = (r, r.Root(list[i].text));
+        });
+        foreach (var (r, root) in parsed)
+        {
+            ReadTable(r, root, ref langs, ref langsFile, table, firstSeen, where);
             errors.AddRange(r.Errors);
         }
         if (strict ? errors.Count > 0 : langs is null) return errors;
@@ -239,10 +246,9 @@ public sealed class Localization
         RaiseChanged();
     }
 
-    static void ReadTable(YamlFields r, string text, ref List<Language>? langs, ref string? langsFile,
+    static void ReadTable(YamlFields r, YamlMappingNode? root, ref List<Language>? langs, ref string? langsFile,
         Dictionary<string, string?[]> table, Dictionary<string, string> firstSeen, Dictionary<string, ContentPlace> where)
     {
-        var root = r.Root(text);
         if (root is null) return;
         r.OnlyKeys(root, "a term table", "languages", "terms");
 

@@ -23,16 +23,26 @@ public sealed class DataPersistenceManager : SingletonBehaviour<DataPersistenceM
     {
         base.OnAwake();
         DontDestroyEnabled = true;
-        var codeWord = encryptionCodeWord;
-        if (string.IsNullOrEmpty(codeWord))
+        if (string.IsNullOrEmpty(encryptionCodeWord)) Log.Warning("The save code word is empty; using the built-in one.");
+        var codeWord = CodeWordOf(encryptionCodeWord);
+        var files = OwnRuntime.Services.DataFiles;
+        string? why;
+        if (SavePreload.TryTake(PersistentDataPath, fileName, useEncryption, codeWord, files, OwnRuntime.Log, out var preloaded, out var record, out why))
         {
-            Log.Warning("The save code word is empty; using the built-in one.");
-            codeWord = FileDataHandler.DefaultCodeWord;
+            dataHandler = preloaded;
+            Adopt(record);
         }
-        dataHandler = new FileDataHandler(PersistentDataPath, fileName, useEncryption, codeWord) { files = OwnRuntime.Services.DataFiles };
-        LoadGame();
-        if (dataHandler.CheckWritable() is { } why) CannotSave(why);
+        else
+        {
+            dataHandler = new FileDataHandler(PersistentDataPath, fileName, useEncryption, codeWord) { files = files };
+            LoadGame();
+            why = dataHandler.CheckWritable();
+        }
+        if (why is not null) CannotSave(why);
     }
+
+    /// <summary>The code word a manager scrambles with: its own, or the built-in one when it has none.</summary>
+    public static string CodeWordOf(string? codeWord) => string.IsNullOrEmpty(codeWord) ? FileDataHandler.DefaultCodeWord : codeWord;
 
     Runtime OwnRuntime => SceneObject.Scene?.Runtime ?? Runtime.Current;
     string PersistentDataPath => OwnRuntime.Options.DataDir;
@@ -51,9 +61,10 @@ public sealed class DataPersistenceManager : SingletonBehaviour<DataPersistenceM
     /// <summary>Replaces the record with a new one.</summary>
     public void NewGame() => gameData = new GameData();
 
-    public void LoadGame()
+    public void LoadGame() => Adopt(dataHandler.Load());
+
+    void Adopt(GameData? loaded)
     {
-        var loaded = dataHandler.Load();
         if (loaded is null)
         {
             Log.Info("No data was found. Initializing data to defaults.");

@@ -167,4 +167,46 @@ public sealed class DataPersistenceManagerTests : IDisposable
         Assert.True(FileDataHandler.FromJson(reader.EncryptDecrypt(stored)).S_BGM);
         Assert.Equal(FileDataHandler.DefaultCodeWord, new DataPersistenceManager().encryptionCodeWord);
     }
+
+    [Theory]
+    [InlineData("save.json", false, FileDataHandler.DefaultCodeWord, true, true)]
+    [InlineData("other.json", false, FileDataHandler.DefaultCodeWord, true, false)]
+    [InlineData("save.json", true, FileDataHandler.DefaultCodeWord, true, false)]
+    [InlineData("save.json", false, "momo", true, false)]
+    [InlineData("save.json", false, FileDataHandler.DefaultCodeWord, false, false)]
+    public void A_record_read_ahead_is_taken_only_by_the_manager_of_its_file(string file, bool encrypted, string codeWord, bool sameFiles, bool taken)
+    {
+        var early = SaveRecords.Full();
+        new FileDataHandler(folder.Path, file, encrypted, codeWord) { logger = new Logger() }.Save(early);
+        // The read runs on the pool; an await would wait for the game's context, which only frames pump.
+#pragma warning disable xUnit1031
+        SavePreload.Start(folder.Path, file, encrypted, codeWord, sameFiles ? runtime.Services.DataFiles : new FaultyDataFiles()).Wait();
+#pragma warning restore xUnit1031
+        // The file changes after the read: only a record read ahead still holds the first one.
+        var later = new GameData { S_BGM = true };
+        new FileDataHandler(folder.Path, "save.json", false) { logger = new Logger() }.Save(later);
+
+        runtime.Scenes.Load("Title");
+
+        Assert.Equal(FileDataHandler.ToJson(taken ? early : later), FileDataHandler.ToJson(I.gameData));
+    }
+
+    [Fact]
+    public void A_read_ahead_of_an_unreadable_file_tells_the_log_and_keeps_the_file_aside_at_the_first_save()
+    {
+        File.WriteAllText(SavePath, "not json");
+        SavePreload.Start(folder.Path, "save.json", false, FileDataHandler.DefaultCodeWord, runtime.Services.DataFiles);
+
+        runtime.Scenes.Load("Title");
+
+        var texts = runtime.Log.Lines.Select(l => l.Text).ToList();
+        var error = texts.FindIndex(t => t.StartsWith("Error occured when trying to load data from file: " + SavePath + "\n", StringComparison.Ordinal));
+        Assert.True(error >= 0);
+        Assert.Equal(NoData, texts[error + 1]);
+
+        runtime.SendPause(true);
+
+        Assert.Equal("not json", File.ReadAllText(SavePath + FileDataHandler.UnreadableSuffix));
+        Assert.NotNull(SavedRecord());
+    }
 }
