@@ -106,7 +106,8 @@ public sealed class WindowHost : IDisposable
     {
         if (open) throw new InvalidOperationException("a window is already open in this process");
         var made = madeHere ? Made.Start(making) : Made.Now(making);
-        // The sound device opens beside the window, and the font is read: neither needs the window.
+        // The sound device opens beside the window, the font is read and the picture libraries are loaded: none
+        // of them needs the window.
         bool sound = false;
         string fontPath = FontPathOf(opening);
         FontFile? read = null;
@@ -120,6 +121,8 @@ public sealed class WindowHost : IDisposable
         })
         { IsBackground = true, Name = "sound device" };
         sounding.Start();
+        // Nothing waits for it: a first frame that reads pictures before it is done loads the libraries itself.
+        new Thread(SvgRasterizer.Warm) { IsBackground = true, Name = "picture libraries" }.Start();
         StartMarks.Mark("open window");
         try { Open(opening); }
         catch

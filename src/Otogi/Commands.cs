@@ -136,6 +136,7 @@ public static class Commands
                 // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
                 // consent and review. Headless runs keep the scripted services that answer at once. They are made
                 // beside the host (the network's watch takes a while), which uses none of them before its scene.
+                Localization.ParseAhead(Path.Combine(options.ContentDir, "localization"));
                 var desktop = options with { Services = options.Services ?? new PlatformServices() };
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
                 var services = new Thread(() =>

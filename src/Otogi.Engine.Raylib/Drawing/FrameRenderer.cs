@@ -47,6 +47,7 @@ internal sealed unsafe class FrameRenderer(TextureCache textures, TextRenderer t
     public void Draw(Runtime runtime, FrameFit fit, IReadOnlyList<DebugButton>? debugButtons = null, IReadOnlyList<string>? overlay = null,
         IReadOnlyList<string>? problems = null, bool endFrame = true)
     {
+        if (endFrame) text.Atlas.BeginFrame();
         var camera = Camera.MainOf(runtime);
         UiDrawList.Fill(runtime, graphics);
         int cover = Cover();

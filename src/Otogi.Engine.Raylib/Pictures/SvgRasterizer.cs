@@ -202,6 +202,25 @@ internal sealed class SvgRasterizer(string cacheFolder, bool writeBehind = false
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>Draws a tiny SVG and codes a tiny PNG both ways, so the libraries behind pictures are loaded and
+    /// ready (a start does this beside the window opening, instead of in its first frame). Touches no graphics.</summary>
+    public static void Warm()
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            using var stream = new MemoryStream("<svg xmlns='http://www.w3.org/2000/svg' width='2' height='2'><rect width='2' height='2' fill='#fff'/></svg>"u8.ToArray(), writable: false);
+            var picture = svg.Load(stream);
+            using var surface = SKSurface.Create(new SKImageInfo(2, 2, SKColorType.Rgba8888, SKAlphaType.Premul));
+            if (picture is not null && surface is not null) surface.Canvas.DrawPicture(picture);
+            using var image = surface?.Snapshot();
+            using var png = image?.Encode(SKEncodedImageFormat.Png, 100);
+            if (png is not null) Decode(png.ToArray(), null);
+        }
+        // Whatever fails here fails again, and is reported, where a real picture is read.
+        catch (Exception ex) when (ex is not OutOfMemoryException) { }
+    }
+
     /// <summary>A PNG (or other encoded picture) as drawn: one pixel per authored pixel, edges bled; null when the
     /// bytes are not a picture.</summary>
     public static RasterPicture? DecodePicture(byte[] bytes)

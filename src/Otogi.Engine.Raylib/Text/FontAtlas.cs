@@ -10,6 +10,9 @@ namespace Otogi.Engine.Raylib;
 /// at <see cref="Scale"/> screen pixels per drawing unit, so text is rasterized at the size it appears on screen
 /// rather than stretched. Pixel sizes are rounded up to a few buckets so nearby label sizes share an atlas; when
 /// the window's scale drifts far enough to soften the glyphs every atlas is dropped and rebuilt on demand.
+/// A size a frame wants ahead (<see cref="Want"/>) starts as an atlas of the characters that frame draws, quick to
+/// make, while the whole one is rasterized on another thread and takes its place at a later frame's start, or at
+/// once should a text draw a character the first lacks.
 /// Needs the window's graphics context.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
@@ -31,6 +34,10 @@ internal sealed unsafe class FontAtlas : IDisposable
     readonly int[] codepoints;
     readonly HashSet<int> codepointSet;
     readonly Dictionary<int, Font> fonts = new();
+    // Sizes whose atlas holds only some characters so far: those, and the whole atlas being rasterized.
+    readonly Dictionary<int, (HashSet<int> Has, Task<Raster> Whole)> partial = new();
+    // Atlases replaced during a frame, whose textures its drawing may still use.
+    readonly List<Font> retired = new();
     readonly int maxPixelSize;
     bool disposed;
 
@@ -71,30 +78,82 @@ internal sealed unsafe class FontAtlas : IDisposable
         return true;
     }
 
-    /// <summary>The atlas to draw text of <paramref name="size"/> ems (in drawing units) from.</summary>
+    /// <summary>The whole atlas to draw text of <paramref name="size"/> ems (in drawing units) from.</summary>
     public Font FontFor(float size)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         int pixels = PixelsFor(size);
+        if (partial.ContainsKey(pixels)) TakeWhole(pixels, retire: true);
+        return Built(pixels);
+    }
+
+    /// <summary>The atlas to draw the first <paramref name="count"/> characters of <paramref name="drawn"/> (0 for
+    /// none) at <paramref name="size"/> ems from: one holding each of them.</summary>
+    public Font FontFor(float size, int[] drawn, int count)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        int pixels = PixelsFor(size);
+        if (partial.TryGetValue(pixels, out var part))
+        {
+            bool lacks = false;
+            for (int i = 0; i < count && !lacks; i++) lacks = drawn[i] != 0 && !part.Has.Contains(drawn[i]);
+            // The first atlas may be drawn from earlier in this frame: it goes at the next frame's start.
+            if (lacks) TakeWhole(pixels, retire: true);
+        }
+        return Built(pixels);
+    }
+
+    Font Built(int pixels)
+    {
         if (!fonts.TryGetValue(pixels, out var font))
         {
-            font = Upload(Rasterize(pixels));
+            font = Upload(Rasterize(pixels, codepoints));
             fonts[pixels] = font;
         }
         return font;
     }
 
+    /// <summary>At a frame's start: the atlases replaced during the last frame are let go, and whole atlases that
+    /// are ready take the place of the first ones.</summary>
+    public void BeginFrame()
+    {
+        foreach (var font in retired) Rl.UnloadFont(font);
+        retired.Clear();
+        if (partial.Count == 0) return;
+        foreach (var (pixels, part) in partial.ToArray())
+            if (part.Whole.IsCompleted) TakeWhole(pixels, retire: false);
+    }
+
+    void TakeWhole(int pixels, bool retire)
+    {
+        var part = partial[pixels];
+        partial.Remove(pixels);
+        var whole = Upload(part.Whole.GetAwaiter().GetResult());
+        if (fonts.Remove(pixels, out var first))
+        {
+            if (retire) retired.Add(first);
+            else Rl.UnloadFont(first);
+        }
+        fonts[pixels] = whole;
+    }
+
+    /// <summary>Sizes still drawn from an atlas of some characters only.</summary>
+    public int PartialCount => partial.Count;
+
     int PixelsFor(float size) => Math.Min(PixelBucket(Metrics.RasterSize(size) * Scale), maxPixelSize);
 
-    // Atlas sizes a frame is about to draw from for the first time.
-    readonly HashSet<int> wanted = new();
+    // Atlas sizes a frame is about to draw from for the first time, with the characters it draws at each.
+    readonly Dictionary<int, HashSet<int>> wanted = new();
 
-    /// <summary>Notes that text of <paramref name="size"/> ems is about to be drawn; an atlas not built yet is
-    /// built with the others by <see cref="BuildWanted"/>.</summary>
-    public void Want(float size)
+    /// <summary>Notes that <paramref name="drawn"/> (characters, 0 for none) are about to be drawn at
+    /// <paramref name="size"/> ems; an atlas not built yet is built with the others by <see cref="BuildWanted"/>.</summary>
+    public void Want(float size, ReadOnlySpan<int> drawn)
     {
         int pixels = PixelsFor(size);
-        if (!fonts.ContainsKey(pixels)) wanted.Add(pixels);
+        if (fonts.ContainsKey(pixels)) return;
+        if (!wanted.TryGetValue(pixels, out var chars)) wanted[pixels] = chars = new HashSet<int>();
+        foreach (int c in drawn)
+            if (c != 0 && codepointSet.Contains(c)) chars.Add(c);
     }
 
     /// <summary>Takes the atlases wanted so far: rasterize each, side by side on any threads, then finish the batch
@@ -102,9 +161,20 @@ internal sealed unsafe class FontAtlas : IDisposable
     public WantedAtlases TakeWanted()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var sizes = wanted.ToArray();
+        var sizes = wanted.Keys.ToArray();
+        var chars = sizes.Select(p => FirstCharacters(wanted[p])).ToArray();
         wanted.Clear();
-        return new WantedAtlases(this, sizes);
+        return new WantedAtlases(this, sizes, chars);
+    }
+
+    // The characters of a first atlas: those wanted and the replacement, or all of them when that is most.
+    int[] FirstCharacters(HashSet<int> drawn)
+    {
+        if (codepointSet.Contains(TextRenderer.Replacement)) drawn.Add(TextRenderer.Replacement);
+        if (drawn.Count * 2 >= codepoints.Length) return codepoints;
+        var first = drawn.ToArray();
+        Array.Sort(first);
+        return first;
     }
 
     /// <summary>Builds the atlases wanted, their glyphs rasterized side by side on every core: a first frame with
@@ -123,55 +193,74 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         readonly FontAtlas owner;
         readonly int[] sizes;
+        readonly int[][] characters;
         readonly Raster[] rasters;
 
-        internal WantedAtlases(FontAtlas owner, int[] sizes) => (this.owner, this.sizes, rasters) = (owner, sizes, new Raster[sizes.Length]);
+        internal WantedAtlases(FontAtlas owner, int[] sizes, int[][] characters) =>
+            (this.owner, this.sizes, this.characters, rasters) = (owner, sizes, characters, new Raster[sizes.Length]);
 
         public int Count => sizes.Length;
 
-        public void Rasterize(int index) => rasters[index] = owner.Rasterize(sizes[index]);
+        public void Rasterize(int index) => rasters[index] = owner.Rasterize(sizes[index], characters[index]);
 
         public void Finish()
         {
             InvalidOperationException? failed = null;
-            foreach (var raster in rasters)
+            for (int i = 0; i < rasters.Length; i++)
             {
+                var raster = rasters[i];
                 try { owner.fonts[raster.Pixels] = owner.Upload(raster); }
-                catch (InvalidOperationException ex) { failed ??= ex; }
+                catch (InvalidOperationException ex) { failed ??= ex; continue; }
+                if (characters[i].Length < owner.codepoints.Length)
+                {
+                    int pixels = raster.Pixels;
+                    owner.partial[pixels] = ([.. characters[i]], Task.Run(() => owner.Rasterize(pixels, owner.codepoints)));
+                }
             }
             if (failed is not null) throw failed;
         }
     }
 
     /// <summary>An atlas's glyphs and picture in memory, before its texture is made.</summary>
-    readonly struct Raster(int pixels, GlyphInfo* glyphs, Rectangle* recs, Image picture)
+    readonly struct Raster(int pixels, int count, GlyphInfo* glyphs, Rectangle* recs, Image picture)
     {
         public int Pixels { get; } = pixels;
+        public int Count { get; } = count;
         public GlyphInfo* Glyphs { get; } = glyphs;
         public Rectangle* Recs { get; } = recs;
         public Image Picture { get; } = picture;
+
+        /// <summary>Lets go of an atlas never made a texture.</summary>
+        public void Free()
+        {
+            if (Glyphs == null) return;
+            Rl.UnloadFontData(Glyphs, Count);
+            Rl.MemFree(Recs);
+            Rl.UnloadImage(Picture);
+        }
     }
 
     const int GlyphPadding = 4;
 
-    /// <summary>The glyphs of every character at <paramref name="pixels"/> and the atlas picture holding them, as
-    /// the library lays them out for a font it loads itself; touches no graphics, so atlases can be made side by side.</summary>
-    Raster Rasterize(int pixels)
+    /// <summary>The glyphs of <paramref name="characters"/> at <paramref name="pixels"/> and the atlas picture
+    /// holding them, as the library lays them out for a font it loads itself; touches no graphics, so atlases can be
+    /// made side by side.</summary>
+    Raster Rasterize(int pixels, int[] characters)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = fontData)
-        fixed (int* chars = codepoints)
-            glyphs = Rl.LoadFontData(data, fontData.Length, pixels, chars, codepoints.Length, FontType.Default);
-        if (glyphs == null) return new(pixels, null, null, default);
+        fixed (int* chars = characters)
+            glyphs = Rl.LoadFontData(data, fontData.Length, pixels, chars, characters.Length, FontType.Default);
+        if (glyphs == null) return new(pixels, characters.Length, null, null, default);
         Rectangle* recs;
-        var picture = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, GlyphPadding, 0);
+        var picture = Rl.GenImageFontAtlas(glyphs, &recs, characters.Length, pixels, GlyphPadding, 0);
         // Each glyph keeps its own picture in the atlas's format, as the library's own fonts do.
-        for (int i = 0; i < codepoints.Length; i++)
+        for (int i = 0; i < characters.Length; i++)
         {
             Rl.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Rl.ImageFromImage(picture, recs[i]);
         }
-        return new(pixels, glyphs, recs, picture);
+        return new(pixels, characters.Length, glyphs, recs, picture);
     }
 
     Font Upload(Raster raster)
@@ -179,7 +268,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         var font = new Font
         {
             BaseSize = raster.Pixels,
-            GlyphCount = codepoints.Length,
+            GlyphCount = raster.Count,
             GlyphPadding = GlyphPadding,
             Glyphs = raster.Glyphs,
             Recs = raster.Recs,
@@ -192,7 +281,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (font.Glyphs == null || font.Texture.Id == 0)
         {
             if (font.Glyphs != null) Rl.UnloadFont(font);
-            throw new InvalidOperationException($"could not build a {raster.Pixels} px glyph atlas of {codepoints.Length} characters");
+            throw new InvalidOperationException($"could not build a {raster.Pixels} px glyph atlas of {raster.Count} characters");
         }
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         BuildCount++;
@@ -244,6 +333,11 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         foreach (var font in fonts.Values) Rl.UnloadFont(font);
         fonts.Clear();
+        foreach (var font in retired) Rl.UnloadFont(font);
+        retired.Clear();
+        // Whole atlases still being made are let go once they are.
+        foreach (var (_, whole) in partial.Values) _ = whole.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.GetAwaiter().GetResult().Free(); }, TaskScheduler.Default);
+        partial.Clear();
     }
 
     public void Dispose()

@@ -100,8 +100,8 @@ internal sealed class TextRenderer
         bool furigana = true)
     {
         if (Shown(text, width, height, size, color, horizontal, vertical, wrap, visibleCharacters, lineSpacing, furigana, out _) is not { } entry) return;
-        atlas.Want(size);
-        if (entry.RubyGlyphs.Length > 0) atlas.Want(size * TextSettings.RubyScale);
+        atlas.Want(size, entry.Drawn);
+        if (entry.RubyGlyphs.Length > 0) atlas.Want(size * TextSettings.RubyScale, entry.RubyDrawn);
     }
 
     /// <summary>The layout of a text that shows at least one character, and how many do; null for one that shows none.</summary>
@@ -117,7 +117,7 @@ internal sealed class TextRenderer
 
     void DrawGlyphs(PlacedGlyph[] glyphs, int[] drawn, int count, float x, float y, float size, RlColor tint)
     {
-        var font = atlas.FontFor(size);
+        var font = atlas.FontFor(size, drawn, count);
         float drawSize = atlas.Metrics.RasterSize(size);
         float scale = atlas.Scale;
         for (int i = 0; i < count; i++)

@@ -176,6 +176,44 @@ public sealed class Localization
         return faults;
     }
 
+    static (YamlFields, YamlMappingNode?) Parse(string file, string text)
+    {
+        var r = new YamlFields(file);
+        return (r, r.Root(text));
+    }
+
+    // Tables being parsed ahead, by file, each with the text it was parsed from.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(string Text, YamlFields Fields, YamlMappingNode? Root)>> parsingAhead = new(StringComparer.Ordinal);
+
+    /// <summary>Starts parsing the tables at <paramref name="path"/> on other threads, for the next read of them in
+    /// this process to take (a start parses them while it builds its first scene). A table whose text differs by
+    /// then is parsed again.</summary>
+    public static void ParseAhead(string path)
+    {
+        string[] files;
+        try { files = Directory.Exists(path) ? Directory.GetFiles(path, "*.yaml") : File.Exists(path) ? [path] : []; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in files)
+            parsingAhead[file] = Task.Run(() =>
+            {
+                var text = ContentText.ReadFile(file, file);
+                var (fields, root) = Parse(file, text);
+                return (text, fields, root);
+            });
+    }
+
+    static (YamlFields, YamlMappingNode?)? TakeParsedAhead(string file, string text)
+    {
+        if (!parsingAhead.TryRemove(file, out var task)) return null;
+        try
+        {
+            var (aheadText, fields, root) = task.GetAwaiter().GetResult();
+            return aheadText == text ? (fields, root) : null;
+        }
+        // The read reports what failed itself.
+        catch (Exception ex) when (ex is not OutOfMemoryException) { return null; }
+    }
+
     static (string text, string file)[] Sources(string path)
     {
         string[] files = Directory.Exists(path)
@@ -212,14 +250,11 @@ public sealed class Localization
         var table = new Dictionary<string, string?[]>(StringComparer.Ordinal);
         var firstSeen = new Dictionary<string, string>(StringComparer.Ordinal);
         var where = new Dictionary<string, ContentPlace>(StringComparer.Ordinal);
-        // The tables are parsed side by side (the parse is most of a start's reading), then read in their order.
+        // The tables are parsed side by side (the parse is most of a start's reading), or taken as parsed ahead,
+        // then read in their order.
         var list = sources.ToArray();
         var parsed = new (YamlFields Fields, YamlMappingNode? Root)[list.Length];
-        Parallel.For(0, list.Length, i =>
-        {
-            var r = new YamlFields(list[i].file);
-            parsed[i] = (r, r.Root(list[i].text));
-        });
+        Parallel.For(0, list.Length, i => parsed[i] = TakeParsedAhead(list[i].file, list[i].text) ?? Parse(list[i].file, list[i].text));
         foreach (var (r, root) in parsed)
         {
             ReadTable(r, root, ref langs, ref langsFile, table, firstSeen, where);

@@ -5,8 +5,9 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Otogi.Window.Tests.Window;
 
-/// <summary>The glyph atlases a first frame needs, built together on every core, are each what the library makes
-/// of the font itself. Needs a display (run under xvfb-run); skipped without one.</summary>
+/// <summary>The glyph atlases a first frame needs, built together on every core, hold the characters it draws;
+/// the whole atlases then take their place, each what the library makes of the font itself. Needs a display (run
+/// under xvfb-run); skipped without one.</summary>
 public sealed class GlyphAtlasTests : IDisposable
 {
     static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
@@ -16,7 +17,7 @@ public sealed class GlyphAtlasTests : IDisposable
     public void Dispose() => TestPaths.DeleteQuietly(data);
 
     [SkippableFact]
-    public unsafe void The_atlases_of_a_first_frame_are_built_once_and_match_the_librarys_own_fonts()
+    public unsafe void A_first_frame_draws_from_atlases_of_its_characters_until_the_whole_ones_match_the_librarys_own_fonts()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
             "no display: run the window tests under xvfb-run");
@@ -38,12 +39,23 @@ public sealed class GlyphAtlasTests : IDisposable
             host.LoadScene("WindowTest");
             Assert.Null(window.Step());
             var atlas = window.Atlas!;
-            Assert.True(atlas.LoadedCount >= 2, $"the test scene draws text of two sizes ({atlas.LoadedCount} atlases)");
-            Assert.Equal(atlas.LoadedCount, atlas.BuildCount);
-            Assert.Null(window.Step());
-            Assert.Equal(atlas.LoadedCount, atlas.BuildCount);
-
+            int sizes = atlas.LoadedCount;
+            Assert.True(sizes >= 2, $"the test scene draws text of two sizes ({sizes} atlases)");
+            Assert.Equal((sizes, sizes), (atlas.PartialCount, atlas.BuildCount));
             var codepoints = atlas.Codepoints.Order().ToArray();
+            Assert.All(new[] { 60f, 64f }, size => Assert.True(atlas.FontFor(size, [], 0).GlyphCount < codepoints.Length));
+
+            // A character the first atlas lacks brings in the whole one at once.
+            int lacking = codepoints.First(c => !Has(atlas.FontFor(60f, [], 0), c));
+            Assert.Equal(codepoints.Length, atlas.FontFor(60f, [lacking], 1).GlyphCount);
+            Assert.Equal(sizes - 1, atlas.PartialCount);
+
+            // The others are taken at a frame's start once made, and built no more.
+            for (int i = 0; i < 300 && atlas.PartialCount > 0; i++) Assert.Null(window.Step());
+            Assert.Equal((0, 2 * sizes), (atlas.PartialCount, atlas.BuildCount));
+            Assert.Null(window.Step());
+            Assert.Equal(2 * sizes, atlas.BuildCount);
+
             var fontData = File.ReadAllBytes(Font);
             foreach (float size in new[] { 60f, 64f })
             {
@@ -64,6 +76,13 @@ public sealed class GlyphAtlasTests : IDisposable
                 finally { Rl.UnloadFont(theirs); }
             }
         }
+    }
+
+    static unsafe bool Has(Font font, int codepoint)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+            if (font.Glyphs[i].Value == codepoint) return true;
+        return false;
     }
 
     static unsafe byte[] Pixels(Texture2D texture)
