@@ -90,9 +90,12 @@ public sealed class DiskFaultTests : IDisposable
     {
         var data = Path.Combine(root, "otogi");
         bool tmpfs = MountTmpfs("1m");
+        // Two saves, so that there is a backup the game could write over.
+        new FileDataHandler(data, SaveFile, true).Save(new GameData { S_Played = true, S_CurrentCollectionItemCount = 5 });
         new FileDataHandler(data, SaveFile, true).Save(Played);
         File.WriteAllText(Path.Combine(data, "otogi.log"), "the last run's log\n");
         var before = File.ReadAllBytes(Path.Combine(data, SaveFile));
+        var backup = File.ReadAllBytes(Path.Combine(data, SaveFile + FileDataHandler.BackupSuffix));
         if (tmpfs) Assert.True(Run("mount", "-o", "remount,ro", root), "could not remount the tmpfs read-only");
         else if (!OperatingSystem.IsWindows()) new DirectoryInfo(data).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
 
@@ -105,6 +108,7 @@ public sealed class DiskFaultTests : IDisposable
             Assert.Contains(host.Log, l => l.Text.StartsWith("Error occured when trying to save data to file: ", StringComparison.Ordinal));
         }
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, SaveFile)));
+        Assert.Equal(backup, File.ReadAllBytes(Path.Combine(data, SaveFile + FileDataHandler.BackupSuffix)));
         Assert.Equal("the last run's log\n", File.ReadAllText(Path.Combine(data, "otogi.log")));
 
         // The command line too: it plays and exits as usual.

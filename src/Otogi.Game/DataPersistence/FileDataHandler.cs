@@ -8,10 +8,14 @@ namespace Otogi.Game;
 
 /// <summary>
 /// Reads and writes the saved record as one pretty-printed JSON file, optionally scrambled.
-/// A save never leaves a half-written file: it writes a temporary file beside the save, flushes it to disk, renames
-/// it over the old one, which is kept as a backup, and flushes the folder so the rename itself survives a power cut.
-/// The backup is loaded whenever the save file is missing or unreadable. A file that could not be read is moved
-/// aside before the next save instead of being overwritten; a few of those are kept, the oldest removed.
+/// A save never writes into the save file: it writes the new record beside it and flushes it to disk, puts it in the
+/// save's place in one rename, the old save becoming the backup, and flushes the folder so the rename itself survives
+/// a power cut. Where the system can swap two names at once (Linux), the new record is written over the backup, which
+/// is about to go anyway, and the two names swapped: the same files in the end, for about half the disk work of
+/// making a new file. Elsewhere, or when the backup is not a plain file of its own, the new record goes to a temporary
+/// file that replaces the save. The backup is loaded whenever the save file is missing or unreadable. A file that
+/// could not be read is moved aside before the next save instead of being overwritten; a few of those are kept, the
+/// oldest removed.
 /// A loaded record is made sound (<see cref="GameDataRepair"/>) before it is handed out.
 /// </summary>
 public sealed class FileDataHandler
@@ -40,6 +44,13 @@ public sealed class FileDataHandler
     // Seams for tests: a log of their own, and a fault between writing the new file and putting it in place.
     internal Logger? logger;
     internal Action<string>? beforeCommit;
+
+    // Once the folder's file system turns out unable to swap two names, saves stop trying.
+    bool cannotSwap;
+
+    // The text and its bytes are built in buffers kept from save to save.
+    readonly SaveWriter writer = new();
+    byte[] encoded = new byte[16 * 1024];
 
     /// <summary>The folder's files: the disk, or a layer that fails on cue.</summary>
     public IDataFiles files = DiskDataFiles.Instance;
@@ -117,31 +128,63 @@ public sealed class FileDataHandler
     {
         var path = FilePath;
         var temp = TempPath;
+        var backup = BackupPath;
+        // Once the backup may have been written over, a failed save removes it: it holds half a record then, or one
+        // that never became the save.
+        bool backupOverwritten = false, swapped = false;
         try
         {
             files.CreateFolder(Folder);
+            var bytes = Encode(data);
 
-            var text = ToJson(data);
-            if (useEncryption) text = EncryptDecrypt(text);
-            files.WriteDurably(temp, Utf8NoBom.GetBytes(text));
+            // A file waiting to be kept aside may be the backup; those saves take the long way.
+            if (!cannotSwap && unreadableFiles.Count == 0 && files.Exists(path) && files.Exists(backup))
+            {
+                backupOverwritten = true;
+                if (files.TryWriteInPlace(backup, bytes))
+                {
+                    beforeCommit?.Invoke(backup);
+                    swapped = files.TryExchange(backup, path);
+                    // Else the backup holds the new record, and the long way below puts the old save back as it.
+                    cannotSwap = !swapped;
+                }
+                else backupOverwritten = false;
+            }
 
-            beforeCommit?.Invoke(temp);
-            foreach (var bad in unreadableFiles)
-                if (files.Exists(bad)) KeepAside(bad);
-            unreadableFiles.Clear();
+            if (!swapped)
+            {
+                files.WriteDurably(temp, bytes);
+                beforeCommit?.Invoke(temp);
+                foreach (var bad in unreadableFiles)
+                    if (files.Exists(bad)) KeepAside(bad);
+                unreadableFiles.Clear();
 
-            if (files.Exists(path)) files.Replace(temp, path, BackupPath);
-            else files.Move(temp, path);
+                if (files.Exists(path)) files.Replace(temp, path, backup);
+                else files.Move(temp, path);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Write(LogLevel.Error, "Error occured when trying to save data to file: " + path + "\n" + ex.Message);
             TryDelete(temp);
+            if (backupOverwritten) TryDelete(backup);
             return false;
         }
         try { files.SyncFolder(Folder); }
         catch (IOException ex) { Write(LogLevel.Warning, "The save is in place but its folder could not be flushed to disk: " + ex.Message); }
+        // A temporary file left by a crash on the long way would otherwise stay for good.
+        if (swapped && files.Exists(temp)) TryDelete(temp);
         return true;
+    }
+
+    // The file's bytes, scrambled when asked, in the handler's buffer until the next save.
+    ReadOnlySpan<byte> Encode(GameData data)
+    {
+        var text = writer.Write(data);
+        if (useEncryption) Scramble(text, encryptionCodeWord, text);
+        int count = Utf8NoBom.GetByteCount(text);
+        if (count > encoded.Length) encoded = new byte[Math.Max(count, encoded.Length * 2)];
+        return encoded.AsSpan(0, Utf8NoBom.GetBytes(text, encoded));
     }
 
     /// <summary>XORs each UTF-16 code unit with the code word, cycling through it; its own inverse.</summary>
@@ -164,7 +207,7 @@ public sealed class FileDataHandler
     }
 
     /// <summary>The record as the save file's JSON text, before any scrambling.</summary>
-    public static string ToJson(GameData data) => SaveWriter.Write(data);
+    public static string ToJson(GameData data) => SaveWriter.ToJson(data);
 
     /// <summary>Parses the save file's JSON text; members may come in any order, missing ones keep new-record values.</summary>
     public static GameData FromJson(string json) =>

@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -11,8 +13,11 @@ namespace Otogi.Game;
 /// and nothing written as null: a missing list is written empty, a missing text "", a missing nested record as a new
 /// one; an element of a list that is missing stays null. <see cref="GameData.S_Ending"/> is written only once it
 /// holds something, so files written before it existed stay as they were.
+/// The text goes into a buffer the writer keeps, so a save builds no string and, once the buffer has grown to a
+/// record's size, allocates nothing; the text is the same, character for character, as a
+/// <see cref="Utf8JsonWriter"/> with <see cref="JavaScriptEncoder.UnsafeRelaxedJsonEscaping"/> writes.
 /// </summary>
-internal static class SaveWriter
+internal sealed class SaveWriter
 {
     static readonly JsonWriterOptions Options = new()
     {
@@ -22,79 +27,182 @@ internal static class SaveWriter
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static string Write(GameData data)
+    // Text made of these alone is written as it is; anything else is escaped by the encoder the format was settled with.
+    static readonly SearchValues<char> Plain = SearchValues.Create(
+        " !#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]^_`abcdefghijklmnopqrstuvwxyz{|}~");
+
+    // A line break and the indentation of each depth the record reaches.
+    static readonly string[] Breaks = Enumerable.Range(0, 8).Select(d => "\n" + new string(' ', 4 * d)).ToArray();
+
+    char[] buffer = new char[16 * 1024];
+    int length;
+
+    // Escaped text is rare (a map name in Japanese, a quote): it is left to the serializer's own writer.
+    ArrayBufferWriter<byte>? escaped;
+
+    /// <summary>The record's text, in the writer's buffer until the next write.</summary>
+    public Span<char> Write(GameData data)
     {
-        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
-        using (var w = new Utf8JsonWriter(buffer, Options)) Record(w, data);
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        length = 0;
+        Record(data);
+        return buffer.AsSpan(0, length);
     }
 
-    static void Record(Utf8JsonWriter w, GameData d)
+    /// <summary>The record's text as a string.</summary>
+    public static string ToJson(GameData data) => new SaveWriter().Write(data).ToString();
+
+    void Record(GameData d)
     {
-        w.WriteStartObject();
-        w.WriteBoolean("IsAtt"u8, d.IsAtt);
-        w.WriteBoolean("S_Played"u8, d.S_Played);
-        w.WriteBoolean("S_BGM"u8, d.S_BGM);
-        w.WriteBoolean("S_SE"u8, d.S_SE);
-        List(w, "S_itemList"u8, d.S_itemList, ItemConfig);
-        List(w, "S_collectionItemList"u8, d.S_collectionItemList, static (w, n) => w.WriteNumberValue(n));
-        w.WriteNumber("S_CurrentCollectionItemCount"u8, d.S_CurrentCollectionItemCount);
-        List(w, "S_MapInfos"u8, d.S_MapInfos, MapInfo);
-        w.WriteString("S_CurrentMapName"u8, d.S_CurrentMapName ?? "");
-        List(w, "S_MapHistory"u8, d.S_MapHistory, static (w, s) => w.WriteStringValue(s));
-        List(w, "S_progressDatas"u8, d.S_progressDatas, Progress);
-        w.WriteBoolean("blockAd"u8, d.blockAd);
-        if (d.S_Ending is { } ending) w.WriteString("S_Ending"u8, ending);
-        w.WriteEndObject();
+        Append("{");
+        Bool(1, "\"IsAtt\": ", d.IsAtt, first: true);
+        Bool(1, "\"S_Played\": ", d.S_Played);
+        Bool(1, "\"S_BGM\": ", d.S_BGM);
+        Bool(1, "\"S_SE\": ", d.S_SE);
+        Member(1, "\"S_itemList\": ");
+        List(1, CollectionsMarshal.AsSpan(d.S_itemList), static (w, depth, c) => w.ItemConfig(depth, c));
+        Member(1, "\"S_collectionItemList\": ");
+        List(1, CollectionsMarshal.AsSpan(d.S_collectionItemList), static (w, _, n) => w.Number(n));
+        Number(1, "\"S_CurrentCollectionItemCount\": ", d.S_CurrentCollectionItemCount);
+        Member(1, "\"S_MapInfos\": ");
+        List(1, CollectionsMarshal.AsSpan(d.S_MapInfos), static (w, depth, m) => w.MapInfo(depth, m));
+        Member(1, "\"S_CurrentMapName\": ");
+        Text(d.S_CurrentMapName ?? "");
+        Member(1, "\"S_MapHistory\": ");
+        List(1, CollectionsMarshal.AsSpan(d.S_MapHistory), static (w, _, s) => w.Text(s));
+        Member(1, "\"S_progressDatas\": ");
+        List(1, CollectionsMarshal.AsSpan(d.S_progressDatas), static (w, depth, p) => w.Progress(depth, p));
+        Bool(1, "\"blockAd\": ", d.blockAd);
+        if (d.S_Ending is { } ending)
+        {
+            Member(1, "\"S_Ending\": ");
+            Text(ending);
+        }
+        Close(0, "}");
     }
 
-    static void ItemConfig(Utf8JsonWriter w, ItemConfig c)
+    void ItemConfig(int depth, ItemConfig c)
     {
-        w.WriteStartObject();
-        w.WriteNumber("itemType"u8, (int)c.itemType);
-        w.WritePropertyName("enalbleSwitch"u8);
-        Switch(w, c.enalbleSwitch ?? new ProgressSwitch());
-        w.WritePropertyName("disableSwitch"u8);
-        Switch(w, c.disableSwitch ?? new ProgressSwitch());
-        w.WriteEndObject();
+        Append("{");
+        Number(depth + 1, "\"itemType\": ", (int)c.itemType, first: true);
+        Member(depth + 1, "\"enalbleSwitch\": ");
+        Switch(depth + 1, c.enalbleSwitch ?? new ProgressSwitch());
+        Member(depth + 1, "\"disableSwitch\": ");
+        Switch(depth + 1, c.disableSwitch ?? new ProgressSwitch());
+        Close(depth, "}");
     }
 
-    static void Switch(Utf8JsonWriter w, ProgressSwitch s)
+    void Switch(int depth, ProgressSwitch s)
     {
-        w.WriteStartObject();
-        w.WriteNumber("judgeType"u8, (int)s.judgeType);
-        List(w, "progressKeys"u8, s.progressKeys, static (w, k) => w.WriteNumberValue((int)k));
-        w.WriteEndObject();
+        Append("{");
+        Number(depth + 1, "\"judgeType\": ", (int)s.judgeType, first: true);
+        Member(depth + 1, "\"progressKeys\": ");
+        List(depth + 1, s.progressKeys, static (w, _, k) => w.Number((int)k));
+        Close(depth, "}");
     }
 
-    static void MapInfo(Utf8JsonWriter w, MapInfo m)
+    void MapInfo(int depth, MapInfo m)
     {
-        w.WriteStartObject();
-        w.WriteString("mapName"u8, m.mapName ?? "");
-        w.WriteNumber("currentIndexX"u8, m.currentIndexX);
-        w.WriteNumber("currentIndexY"u8, m.currentIndexY);
-        w.WriteEndObject();
+        Append("{");
+        Member(depth + 1, "\"mapName\": ", first: true);
+        Text(m.mapName ?? "");
+        Number(depth + 1, "\"currentIndexX\": ", m.currentIndexX);
+        Number(depth + 1, "\"currentIndexY\": ", m.currentIndexY);
+        Close(depth, "}");
     }
 
-    static void Progress(Utf8JsonWriter w, ProgressData p)
+    void Progress(int depth, ProgressData p)
     {
-        w.WriteStartObject();
-        w.WriteNumber("saveKey"u8, (int)p.saveKey);
-        w.WriteBoolean("IsDone"u8, p.IsDone);
-        w.WriteBoolean("AdFinish"u8, p.AdFinish);
-        w.WriteBoolean("ShowedHint1"u8, p.ShowedHint1);
-        w.WriteBoolean("ShowedAnswer"u8, p.ShowedAnswer);
-        w.WriteEndObject();
+        Append("{");
+        Number(depth + 1, "\"saveKey\": ", (int)p.saveKey, first: true);
+        Bool(depth + 1, "\"IsDone\": ", p.IsDone);
+        Bool(depth + 1, "\"AdFinish\": ", p.AdFinish);
+        Bool(depth + 1, "\"ShowedHint1\": ", p.ShowedHint1);
+        Bool(depth + 1, "\"ShowedAnswer\": ", p.ShowedAnswer);
+        Close(depth, "}");
     }
 
-    /// <summary>A list or array member: empty when missing, a missing element as null.</summary>
-    static void List<T>(Utf8JsonWriter w, ReadOnlySpan<byte> name, IEnumerable<T>? items, Action<Utf8JsonWriter, T> element)
+    /// <summary>A list or array member's value: empty when missing, a missing element as null. An empty one stays on
+    /// its line.</summary>
+    void List<T>(int depth, ReadOnlySpan<T> items, Action<SaveWriter, int, T> element)
     {
-        w.WriteStartArray(name);
-        if (items is not null)
-            foreach (var item in items)
-                if (item is null) w.WriteNullValue();
-                else element(w, item);
-        w.WriteEndArray();
+        if (items.IsEmpty)
+        {
+            Append("[]");
+            return;
+        }
+        Append("[");
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (i > 0) Append(",");
+            Append(Breaks[depth + 1]);
+            if (items[i] is null) Append("null");
+            else element(this, depth + 1, items[i]);
+        }
+        Close(depth, "]");
+    }
+
+    // The separator, the line break and the member's name, up to its value.
+    void Member(int depth, string name, bool first = false)
+    {
+        if (!first) Append(",");
+        Append(Breaks[depth]);
+        Append(name);
+    }
+
+    void Close(int depth, string bracket)
+    {
+        Append(Breaks[depth]);
+        Append(bracket);
+    }
+
+    void Bool(int depth, string name, bool value, bool first = false)
+    {
+        Member(depth, name, first);
+        Append(value ? "true" : "false");
+    }
+
+    void Number(int depth, string name, int value, bool first = false)
+    {
+        Member(depth, name, first);
+        Number(value);
+    }
+
+    void Number(int n)
+    {
+        Reserve(11);
+        n.TryFormat(buffer.AsSpan(length), out int written, default, CultureInfo.InvariantCulture);
+        length += written;
+    }
+
+    void Text(string value)
+    {
+        if (!value.AsSpan().ContainsAnyExcept(Plain))
+        {
+            Reserve(value.Length + 2);
+            buffer[length++] = '"';
+            value.CopyTo(buffer.AsSpan(length));
+            length += value.Length;
+            buffer[length++] = '"';
+            return;
+        }
+        escaped ??= new ArrayBufferWriter<byte>(256);
+        escaped.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(escaped, Options)) w.WriteStringValue(value);
+        var bytes = escaped.WrittenSpan;
+        Reserve(Encoding.UTF8.GetMaxCharCount(bytes.Length));
+        length += Encoding.UTF8.GetChars(bytes, buffer.AsSpan(length));
+    }
+
+    void Append(string fragment)
+    {
+        Reserve(fragment.Length);
+        fragment.CopyTo(buffer.AsSpan(length));
+        length += fragment.Length;
+    }
+
+    void Reserve(int more)
+    {
+        if (length + more <= buffer.Length) return;
+        Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + more));
     }
 }

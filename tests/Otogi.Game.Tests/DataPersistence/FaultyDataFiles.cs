@@ -8,11 +8,15 @@ public sealed class FaultyDataFiles : IDataFiles
 {
     readonly IDataFiles disk = DiskDataFiles.Instance;
 
-    /// <summary>"write save.json.tmp", "move save.json.tmp save.json", "sync-folder DIR", ... in call order (file names only).</summary>
+    /// <summary>"write save.json.tmp", "move save.json.tmp save.json", "sync-folder DIR", ... in call order (file names only).
+    /// A call that changes nothing and says so (a swap the file system cannot do) is recorded too.</summary>
     public List<string> Calls { get; } = new();
 
     /// <summary>Given the call as recorded, the exception to throw instead of doing it, or null.</summary>
     public Func<string, Exception?> Fail { get; set; } = _ => null;
+
+    /// <summary>False for a file system that cannot swap two names: the swap then changes nothing and says so.</summary>
+    public bool CanSwap { get; set; } = true;
 
     public static Exception DiskFull() => new IOException("No space left on device");
     public static Exception ReadOnly() => new UnauthorizedAccessException("Read-only file system");
@@ -47,4 +51,24 @@ public sealed class FaultyDataFiles : IDataFiles
     public void Delete(string path) => Do("delete " + N(path), () => disk.Delete(path));
     public void SyncFolder(string folder) => Do("sync-folder " + folder, () => disk.SyncFolder(folder));
     public IReadOnlyList<string> FilesStartingWith(string folder, string prefix) => disk.FilesStartingWith(folder, prefix);
+
+    public bool TryWriteInPlace(string path, ReadOnlySpan<byte> bytes)
+    {
+        var copy = bytes.ToArray();
+        Calls.Add("write-in-place " + N(path));
+        // A write that fails does so part way, as a disk filling up does: the file is left holding half the new bytes.
+        if (Fail(Calls[^1]) is { } ex)
+        {
+            disk.TryWriteInPlace(path, copy[..(copy.Length / 2)]);
+            throw ex;
+        }
+        return disk.TryWriteInPlace(path, copy);
+    }
+
+    public bool TryExchange(string first, string second)
+    {
+        bool done = false;
+        Do($"exchange {N(first)} {N(second)}", () => done = CanSwap && disk.TryExchange(first, second));
+        return done;
+    }
 }

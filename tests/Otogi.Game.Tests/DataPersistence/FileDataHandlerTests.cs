@@ -309,6 +309,7 @@ public sealed class FileDataHandlerTests : IDisposable
     {
         var data = SaveRecords.Full();
         Handler().Save(data);
+        Handler().Save(data);
         File.WriteAllText(SavePath + FileDataHandler.TempSuffix, "{\"IsAtt\": tr");
 
         Assert.Equal(FileDataHandler.ToJson(data), FileDataHandler.ToJson(Handler().Load()!));
@@ -331,6 +332,25 @@ public sealed class FileDataHandlerTests : IDisposable
 
         Assert.Equal(3, FileDataHandler.FromJson(File.ReadAllText(SavePath)).S_CurrentCollectionItemCount);
         Assert.Equal(2, FileDataHandler.FromJson(File.ReadAllText(handler.BackupPath)).S_CurrentCollectionItemCount);
+    }
+
+    [Fact]
+    public void A_record_shorter_or_longer_than_the_files_before_it_is_saved_whole()
+    {
+        var handler = Handler();
+        var full = FileDataHandler.ToJson(SaveRecords.Full());
+        var small = FileDataHandler.ToJson(new GameData());
+        handler.Save(SaveRecords.Full());
+        handler.Save(SaveRecords.Full());
+
+        // Each save goes over the backup, which held the other one.
+        foreach (var (record, text, before) in new[] { (new GameData(), small, full), (SaveRecords.Full(), full, small), (new GameData(), small, full) })
+        {
+            Assert.True(handler.Save(record));
+            Assert.Equal(text, File.ReadAllText(SavePath));
+            Assert.Equal(before, File.ReadAllText(handler.BackupPath));
+        }
+        Assert.Equal(["save.json", "save.json.bak"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -86,43 +86,128 @@ public sealed class SaveFaultTests : IDisposable
         var handler = Handler();
         handler.Save(Record(1));
         handler.Save(Record(2));
+        handler.Save(Record(3));
 
         var full = Path.GetFullPath(folder.Path);
         Assert.Equal(
             [
                 "create-folder " + full, "write save.json.tmp", "move save.json.tmp save.json", "sync-folder " + full,
                 "create-folder " + full, "write save.json.tmp", "replace save.json.tmp save.json save.json.bak", "sync-folder " + full,
+                "create-folder " + full, "write-in-place save.json.bak", "exchange save.json.bak save.json", "sync-folder " + full,
             ],
             files.Calls);
+        Assert.Equal(3, FileDataHandler.FromJson(File.ReadAllText(SavePath)).S_CurrentCollectionItemCount);
+        Assert.Equal(2, FileDataHandler.FromJson(File.ReadAllText(handler.BackupPath)).S_CurrentCollectionItemCount);
     }
 
-    public static TheoryData<string, Func<FaultyDataFiles, Exception?>> Faults => new()
+    [Fact]
+    public void A_file_system_that_cannot_swap_names_gets_the_same_files_the_long_way_and_is_not_asked_again()
     {
-        { "disk full while writing", f => f.Calls[^1] == "write save.json.tmp" ? FaultyDataFiles.DiskFull() : null },
-        { "read-only folder", f => f.Calls[^1].StartsWith("write", StringComparison.Ordinal) ? FaultyDataFiles.ReadOnly() : null },
-        { "failed rename", f => f.Calls[^1].StartsWith("replace", StringComparison.Ordinal) ? FaultyDataFiles.DiskFull() : null },
+        files.CanSwap = false;
+        var handler = Handler(useEncryption: true);
+        for (int i = 1; i <= 4; i++) Assert.True(handler.Save(Record(i)));
+
+        var full = Path.GetFullPath(folder.Path);
+        Assert.Equal(
+            [
+                "create-folder " + full, "write-in-place save.json.bak", "exchange save.json.bak save.json",
+                "write save.json.tmp", "replace save.json.tmp save.json save.json.bak", "sync-folder " + full,
+                "create-folder " + full, "write save.json.tmp", "replace save.json.tmp save.json save.json.bak", "sync-folder " + full,
+            ],
+            files.Calls[8..]);
+        Assert.Equal(4, Handler(useEncryption: true).Load()?.S_CurrentCollectionItemCount);
+        File.Delete(SavePath);
+        Assert.Equal(3, Handler(useEncryption: true).Load()?.S_CurrentCollectionItemCount);
+        Assert.False(File.Exists(SavePath + FileDataHandler.TempSuffix));
+    }
+
+    public static TheoryData<string, bool, Func<FaultyDataFiles, Exception?>> Faults => new()
+    {
+        // The long way: nothing is written over, so both files stay.
+        { "disk full while writing", false, f => f.Calls[^1] == "write save.json.tmp" ? FaultyDataFiles.DiskFull() : null },
+        { "read-only folder", false, f => f.Calls[^1].StartsWith("write", StringComparison.Ordinal) ? FaultyDataFiles.ReadOnly() : null },
+        { "failed rename", false, f => f.Calls[^1].StartsWith("replace", StringComparison.Ordinal) ? FaultyDataFiles.DiskFull() : null },
+        // Over the backup: it holds half a record, or the new one that never became the save, and goes.
+        { "disk full while writing over the backup", true, f => f.Calls[^1].StartsWith("write-in-place", StringComparison.Ordinal) ? FaultyDataFiles.DiskFull() : null },
+        { "failed swap", true, f => f.Calls[^1].StartsWith("exchange", StringComparison.Ordinal) ? new IOException("Input/output error") : null },
+        { "read-only backup once it was written over", true, f => f.Calls[^1].StartsWith("exchange", StringComparison.Ordinal) ? FaultyDataFiles.ReadOnly() : null },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_save_that_fails_at_any_step_loses_nothing_and_leaves_no_temporary_file(string fault, Func<FaultyDataFiles, Exception?> when)
+    public void A_save_that_fails_at_any_step_keeps_the_save_and_leaves_no_half_written_file(string fault, bool canSwap, Func<FaultyDataFiles, Exception?> when)
     {
+        // Three saves, so that the file system's answer to a swap is known and the fourth goes its one way.
+        files.CanSwap = canSwap;
         var handler = Handler(useEncryption: true);
-        handler.Save(Record(1));
-        handler.Save(Record(2));
+        for (int i = 1; i <= 3; i++) handler.Save(Record(i));
         var main = File.ReadAllBytes(SavePath);
         var backup = File.ReadAllBytes(handler.BackupPath);
 
         files.Fail = _ => when(files);
-        Assert.False(handler.Save(Record(3)), fault);
+        Assert.False(handler.Save(Record(4)), fault);
         files.Fail = _ => null;
 
         Assert.Equal(main, File.ReadAllBytes(SavePath));
-        Assert.Equal(backup, File.ReadAllBytes(handler.BackupPath));
+        if (canSwap) Assert.False(File.Exists(handler.BackupPath), fault);
+        else Assert.Equal(backup, File.ReadAllBytes(handler.BackupPath));
         Assert.False(File.Exists(SavePath + FileDataHandler.TempSuffix));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Error occured when trying to save data to file: ", StringComparison.Ordinal));
-        Assert.Equal(2, Handler(useEncryption: true).Load()?.S_CurrentCollectionItemCount);
+        Assert.Equal(3, Handler(useEncryption: true).Load()?.S_CurrentCollectionItemCount);
+
+        // The next save puts the record in place and keeps the one before it.
+        Assert.True(handler.Save(Record(5)));
+        Assert.Equal(5, Handler(useEncryption: true).Load()?.S_CurrentCollectionItemCount);
+        File.Delete(SavePath);
+        Assert.Equal(3, Handler(useEncryption: true).Load()?.S_CurrentCollectionItemCount);
     }
+
+    [Fact]
+    public void A_swap_the_file_system_cannot_do_followed_by_a_failed_write_leaves_the_save_and_no_new_record_beside_it()
+    {
+        var handler = Handler();
+        for (int i = 1; i <= 3; i++) handler.Save(Record(i));
+        var main = File.ReadAllBytes(SavePath);
+
+        files.CanSwap = false;
+        files.Fail = call => call == "write save.json.tmp" ? FaultyDataFiles.DiskFull() : null;
+        Assert.False(handler.Save(Record(4)));
+
+        Assert.Equal(main, File.ReadAllBytes(SavePath));
+        Assert.Equal(["save.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    [SkippableTheory]
+    [InlineData("a second name of the save")]
+    [InlineData("a symbolic link to a file elsewhere")]
+    public void A_backup_that_is_not_a_file_of_its_own_is_not_written_over(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "hard links are made with the C library");
+        var handler = Handler();
+        handler.Save(Record(1));
+        handler.Save(Record(2));
+        var elsewhere = folder.File("elsewhere.json");
+        File.WriteAllText(elsewhere, "someone else's");
+        File.Delete(handler.BackupPath);
+        if (kind.StartsWith("a second name", StringComparison.Ordinal)) Assert.Equal(0, link(SavePath, handler.BackupPath));
+        else File.CreateSymbolicLink(handler.BackupPath, elsewhere);
+
+        Assert.True(handler.Save(Record(3)));
+
+        Assert.Contains("write save.json.tmp", files.Calls);
+        Assert.Equal(3, FileDataHandler.FromJson(File.ReadAllText(SavePath)).S_CurrentCollectionItemCount);
+        Assert.Equal(2, FileDataHandler.FromJson(File.ReadAllText(handler.BackupPath)).S_CurrentCollectionItemCount);
+        Assert.Equal("someone else's", File.ReadAllText(elsewhere));
+
+        // Set right by the long way, the next save goes over the backup again.
+        files.Calls.Clear();
+        Assert.True(handler.Save(Record(4)));
+        Assert.Contains("exchange save.json.bak save.json", files.Calls);
+        Assert.Equal(3, FileDataHandler.FromJson(File.ReadAllText(handler.BackupPath)).S_CurrentCollectionItemCount);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int link(string existing, string name);
 
     [Fact]
     public void A_file_far_larger_than_any_save_is_not_read_whole()

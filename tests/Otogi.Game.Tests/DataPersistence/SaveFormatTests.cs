@@ -140,6 +140,16 @@ public sealed class SaveFormatTests
         WrittenAsTheSerializerWrites(holes);
         holes.S_CurrentMapName = "\uD800 alone";
         WrittenAsTheSerializerWrites(holes);
+
+        // Text written as it is next to text that is not, and numbers at their ends.
+        var edges = SaveRecords.Full();
+        edges.S_MapHistory = ["<a href='x'>&+`~{}[]|", "\u007F", "", "a\"", "\\", "浦島の家", " "];
+        edges.S_MapInfos = [new MapInfo("/\u00E9") { currentIndexX = int.MinValue, currentIndexY = -1 }];
+        edges.S_CurrentCollectionItemCount = int.MaxValue;
+        edges.S_collectionItemList = [-7, 0, int.MinValue];
+        edges.S_itemList = [new ItemConfig((ItemType)(-5)) { enalbleSwitch = new ProgressSwitch { progressKeys = [(ProgressKey)int.MinValue] } }];
+        edges.S_Ending = "\u2028";
+        WrittenAsTheSerializerWrites(edges);
         SaveLoaderPropertyTests.Records.Sample(WrittenAsTheSerializerWrites, iter: 300, threads: 1);
     }
 }
