@@ -26,6 +26,10 @@ public sealed record WindowOptions
     /// <summary>Where rasterized pictures are kept between starts; by default the data folder's cache/pictures.</summary>
     public string? CacheDir { get; init; }
 
+    /// <summary>The scene the window opens on: with <see cref="CacheDir"/>, the pictures its first frame drew last
+    /// time are read while the window opens.</summary>
+    public string? FirstScene { get; init; }
+
     /// <summary>The font file; by default the bundled one under the content folder.</summary>
     public string? FontPath { get; init; }
 
@@ -79,6 +83,9 @@ public sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly RaylibAudioBackend? audio;
     readonly WindowScreen screen = new();
+    // Made as the window opens when the first scene's pictures are read ahead, with the list they are noted in.
+    SvgRasterizer? rasterizer;
+    string? firstFrameList;
     readonly WindowCapture capture;
     // The frame whose picture the off-screen target holds (counted from 0; -1 for the moment before the first).
     long targetFrame = -2;
@@ -121,6 +128,16 @@ public sealed class WindowHost : IDisposable
         })
         { IsBackground = true, Name = "sound device" };
         sounding.Start();
+        if (opening is { FirstScene: { } first, CacheDir: { } cacheDir })
+        {
+            var early = new SvgRasterizer(cacheDir, writeBehind: true);
+            firstFrameList = early.FirstFrameList(first, opening.Width, opening.Height);
+            var list = firstFrameList;
+            early.StartNoting();
+            // Nothing waits for it: pictures asked for before it has read them are read then.
+            new Thread(() => early.ReadAhead(list)) { IsBackground = true, Name = "first pictures" }.Start();
+            rasterizer = early;
+        }
         // Nothing waits for it: a first frame that reads pictures before it is done loads the libraries itself.
         new Thread(SvgRasterizer.Warm) { IsBackground = true, Name = "picture libraries" }.Start();
         StartMarks.Mark("open window");
@@ -399,7 +416,11 @@ public sealed class WindowHost : IDisposable
             Rl.EndScissorMode();
         }
         Rl.EndDrawing();
-        if (FrameCount == 0) StartMarks.Mark("first frame shown");
+        if (FrameCount == 0)
+        {
+            StartMarks.Mark("first frame shown");
+            if (firstFrameList is not null) rasterizer!.WriteNoted(firstFrameList);
+        }
         FrameCount++;
 
         if (options.Frames is int frames && FrameCount >= frames)
@@ -465,7 +486,8 @@ public sealed class WindowHost : IDisposable
         atlas = new FontAtlas(font ?? FontFile.Read(FontPathOf(options)), FontAtlas.CharactersOf(texts), Math.Max(fit.Scale, 0.01f));
         font = null;
         var cache = options.CacheDir ?? Path.Combine(host.Runtime.Options.DataDir, "cache", "pictures");
-        textures = new TextureCache(new SvgRasterizer(cache, writeBehind: true));
+        if (rasterizer?.CacheFolder != cache) (rasterizer, firstFrameList) = (new SvgRasterizer(cache, writeBehind: true), null);
+        textures = new TextureCache(rasterizer);
         renderer = new FrameRenderer(textures, new TextRenderer(atlas));
     }
 

@@ -131,7 +131,15 @@ public static class Commands
         WindowHost window;
         try
         {
-            window = WindowHost.OpenWhileMaking(new WindowOptions { Width = width, Height = height, FontPath = FontFor(options.ContentDir) }, () =>
+            var opening = new WindowOptions
+            {
+                Width = width,
+                Height = height,
+                FontPath = FontFor(options.ContentDir),
+                FirstScene = scene,
+                CacheDir = Path.Combine(options.DataDir, "cache", "pictures"),
+            };
+            window = WindowHost.OpenWhileMaking(opening, () =>
             {
                 // The window is the desktop game: the system browser, the network, and on-screen stand-ins for ads,
                 // consent and review. Headless runs keep the scripted services that answer at once. They are made

@@ -56,6 +56,8 @@ internal sealed class SvgRasterizer(string cacheFolder, bool writeBehind = false
 
         float bucket = ScaleBucket(scale);
         string cached = CachePath(bytes, bucket);
+        Note(cached);
+        if (readAhead.TryRemove(cached, out var early)) return early;
         // A cache file that cannot be read (cut short, damaged) is simply made again.
         if (File.Exists(cached) && TryReadCache(cached) is { } hit) return hit;
         var picture = Rasterize(path, bytes, bucket);
@@ -70,6 +72,68 @@ internal sealed class SvgRasterizer(string cacheFolder, bool writeBehind = false
             if (!writes.IsAddingCompleted) writes.Add((cached, picture));
         }
         return picture;
+    }
+
+    // Cache files read before they were asked for, by file: a start reads those its last first frame drew.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, RasterPicture> readAhead = new(StringComparer.Ordinal);
+    // The cache files asked for while noting (a first frame), in order.
+    List<string>? noted;
+    readonly Lock noting = new();
+
+    void Note(string cached)
+    {
+        lock (noting) noted?.Add(cached);
+    }
+
+    /// <summary>The list of the cache files a start's first frame at this window size drew, in the cache folder.</summary>
+    public string FirstFrameList(string scene, int width, int height)
+    {
+        var name = string.Concat(scene.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'));
+        return Path.Combine(CacheFolder, $"first-{name}-{width}x{height}.{CacheVersion}.txt");
+    }
+
+    /// <summary>Notes the cache files asked for from now until <see cref="WriteNoted"/>.</summary>
+    public void StartNoting()
+    {
+        lock (noting) noted = new();
+    }
+
+    /// <summary>Reads the cache files a list names (<see cref="WriteNoted"/>), side by side, for the pictures asked
+    /// for next to take instead of reading them then. Touches no graphics; a list or file that cannot be read is
+    /// passed over.</summary>
+    public void ReadAhead(string list)
+    {
+        string[] names;
+        try { names = File.ReadAllLines(list); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        // Only names of this cache's own files, in this folder.
+        var files = names.Where(n => n.EndsWith(".pic", StringComparison.Ordinal) && n.Length < 200 && n == Path.GetFileName(n))
+            .Distinct().Select(n => Path.Combine(CacheFolder, n)).ToArray();
+        Parallel.ForEach(files, file =>
+        {
+            if (TryReadCache(file) is { } picture) readAhead.TryAdd(file, picture);
+        });
+    }
+
+    /// <summary>Stops noting, and writes the cache files asked for so far to <paramref name="list"/> for the next
+    /// start to read ahead, unless it names them already. Pictures read ahead and not asked for are let go.</summary>
+    public void WriteNoted(string list)
+    {
+        List<string>? names;
+        lock (noting) (names, noted) = (noted, null);
+        readAhead.Clear();
+        if (names is null) return;
+        var lines = names.Select(Path.GetFileName).Distinct().ToArray();
+        try
+        {
+            if (File.Exists(list) && File.ReadAllLines(list).SequenceEqual(lines)) return;
+            Directory.CreateDirectory(CacheFolder);
+            string temp = list + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            File.WriteAllLines(temp, lines!);
+            File.Move(temp, list, overwrite: true);
+        }
+        // Without the list the next start only reads its pictures itself.
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>
@@ -202,12 +266,14 @@ internal sealed class SvgRasterizer(string cacheFolder, bool writeBehind = false
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Draws a tiny SVG and codes a tiny PNG both ways, so the libraries behind pictures are loaded and
-    /// ready (a start does this beside the window opening, instead of in its first frame). Touches no graphics.</summary>
+    /// <summary>Draws a tiny SVG, codes a tiny PNG both ways and hashes a few bytes as the cache names do, so the
+    /// libraries behind pictures are loaded and ready (a start does this beside the window opening, instead of in its
+    /// first frame). Touches no graphics.</summary>
     public static void Warm()
     {
         try
         {
+            _ = SHA256.HashData("warm"u8);
             using var svg = new SKSvg();
             using var stream = new MemoryStream("<svg xmlns='http://www.w3.org/2000/svg' width='2' height='2'><rect width='2' height='2' fill='#fff'/></svg>"u8.ToArray(), writable: false);
             var picture = svg.Load(stream);

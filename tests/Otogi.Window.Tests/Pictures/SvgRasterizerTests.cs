@@ -52,6 +52,35 @@ public sealed class SvgRasterizerTests : IDisposable
     }
 
     [Fact]
+    public void A_start_reads_ahead_the_pictures_the_last_first_frame_drew_and_nothing_outside_the_cache()
+    {
+        var box = Write("box.svg", Box);
+        var wide = Write("wide.svg", Box.Replace("width=\"100\"", "width=\"200\"", StringComparison.Ordinal));
+        var first = new SvgRasterizer(Cache);
+        var list = first.FirstFrameList("Title", 540, 960);
+        first.StartNoting();
+        var shown = new[] { first.Load(box, 1f), first.Load(wide, 0.5f), first.Load(box, 1f) };
+        first.WriteNoted(list);
+        first.Load(wide, 2f);
+        first.WriteNoted(list);
+        Assert.Equal(2, File.ReadAllLines(list).Length);
+
+        // The list also names what is no cache file of this folder; the next start passes those over.
+        File.AppendAllLines(list, ["../outside.pic", Path.Combine(folder, "elsewhere.pic"), "notes.txt"]);
+        File.WriteAllBytes(Path.Combine(folder, "elsewhere.pic"), File.ReadAllBytes(Directory.GetFiles(Cache, "*.pic")[0]));
+        var next = new SvgRasterizer(Cache);
+        next.ReadAhead(list);
+        // With the cache files gone, only what was read ahead can spare rasterizing.
+        foreach (var file in Directory.GetFiles(Cache, "*.pic")) File.Delete(file);
+        var again = new[] { next.Load(box, 1f), next.Load(wide, 0.5f) };
+        Assert.Equal(0, next.RasterizedCount);
+        Assert.Equal(shown[..2].Select(p => p.Pixels), again.Select(p => p.Pixels));
+        // Each is taken once: asked again, it is made again.
+        next.Load(box, 1f);
+        Assert.Equal(1, next.RasterizedCount);
+    }
+
+    [Fact]
     public void Rasterizes_at_the_scale_bucket_with_straight_alpha()
     {
         var picture = new SvgRasterizer(Cache).Load(Write("box.svg", Box), 0.55f);
