@@ -9,9 +9,11 @@ namespace Otogi.Bench;
 /// <summary>The bare references: what the platform does with nothing of the engine on top.</summary>
 public static class Bare
 {
-    /// <summary>The bare start-up: open a 540 × 960 window, load a TTF, draw one frame, close.</summary>
+    /// <summary>The bare start-up: open a 540 × 960 window, load a TTF, draw one frame, tell it, close.</summary>
     public static int Window(string fontPath)
     {
+        // Its marks cost what the game's do: the first, at the start, looks up when the process began.
+        Otogi.Engine.StartMarks.Mark("bare start");
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Rl.InitWindow(540, 960, "bare");
@@ -21,6 +23,8 @@ public static class Bare
         Rl.ClearBackground(Color.White);
         Rl.DrawTextEx(font, "Once upon a time", new Vector2(20, 20), 32, 0, Color.Black);
         Rl.EndDrawing();
+        // Told as the game tells it, for the table to time both alike.
+        Otogi.Engine.StartMarks.Mark("first frame shown");
         Rl.UnloadFont(font);
         Rl.CloseWindow();
         return 0;

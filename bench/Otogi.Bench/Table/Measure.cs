@@ -59,41 +59,61 @@ public static class Measure
     }
 
     /// <summary>Milliseconds from starting a whole process to its exit.</summary>
-    public static double Process(string exe, IReadOnlyList<string> args)
+    /// <summary>The line a process writes on its error output once its first frame is shown (see StartMarks).</summary>
+    const string FirstFrameMark = "] first frame shown";
+
+    /// <summary>Runs a process to its end: milliseconds from its start to its first frame shown (as it tells with
+    /// OTOGI_MARKS=1, NaN when it never does) and to its exit.</summary>
+    public static (double FirstFrame, double Exit) Process(string exe, IReadOnlyList<string> args)
     {
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["OTOGI_MARKS"] = "1";
         var output = new System.Text.StringBuilder();
+        double firstFrame = double.NaN;
         var watch = Stopwatch.StartNew();
         using var p = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException($"cannot start {exe}");
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        void Line(string? line)
+        {
+            if (line is null) return;
+            // Taken as the line arrives: the time it is read here, on the same clock as the start.
+            double now = watch.Elapsed.TotalMilliseconds;
+            lock (output)
+            {
+                if (double.IsNaN(firstFrame) && line.Contains(FirstFrameMark, StringComparison.Ordinal)) firstFrame = now;
+                output.AppendLine(line);
+            }
+        }
+        p.OutputDataReceived += (_, e) => Line(e.Data);
+        p.ErrorDataReceived += (_, e) => Line(e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         p.WaitForExit();
         double ms = watch.Elapsed.TotalMilliseconds;
         if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', args)} exited {p.ExitCode}:\n{output}");
-        return ms;
+        lock (output) return (firstFrame, ms);
     }
 
     /// <summary>Whole processes, <paramref name="engine"/> and <paramref name="bare"/> in turn after one warm-up of
-    /// each; medians of each and of the pairs' ratios. <paramref name="prepare"/> runs before every engine run.</summary>
-    public static Result PairedProcesses(Func<(string Exe, string[] Args)> engine, (string Exe, string[] Args) bare, int runs)
+    /// each: medians of each and of the pairs' ratios, from the start to the first frame shown and to the exit.</summary>
+    public static (Result FirstFrame, Result Exit) PairedProcesses(Func<(string Exe, string[] Args)> engine, (string Exe, string[] Args) bare, int runs)
     {
         var first = engine();
         Process(first.Exe, first.Args);
         Process(bare.Exe, bare.Args);
-        var a = new double[runs];
-        var b = new double[runs];
-        var r = new double[runs];
+        var frames = new (double[] A, double[] B, double[] R)[] { (new double[runs], new double[runs], new double[runs]), (new double[runs], new double[runs], new double[runs]) };
         for (int i = 0; i < runs; i++)
         {
             var e = engine();
-            a[i] = Process(e.Exe, e.Args);
-            b[i] = Process(bare.Exe, bare.Args);
-            r[i] = a[i] / b[i];
+            var (engineFrame, engineExit) = Process(e.Exe, e.Args);
+            var (bareFrame, bareExit) = Process(bare.Exe, bare.Args);
+            if (double.IsNaN(engineFrame) || double.IsNaN(bareFrame))
+                throw new InvalidOperationException($"{(double.IsNaN(engineFrame) ? e.Exe : bare.Exe)} never told its first frame was shown");
+            (frames[0].A[i], frames[0].B[i], frames[0].R[i]) = (engineFrame, bareFrame, engineFrame / bareFrame);
+            (frames[1].A[i], frames[1].B[i], frames[1].R[i]) = (engineExit, bareExit, engineExit / bareExit);
         }
-        return new(Median(a), Median(b), Median(r), 0);
+        Result Of((double[] A, double[] B, double[] R) f) => new(Median(f.A), Median(f.B), Median(f.R), 0);
+        return (Of(frames[0]), Of(frames[1]));
     }
 
     public static double Median(double[] values)

@@ -52,16 +52,19 @@ public static class Table
 
         Console.Error.WriteLine("measuring start-up...");
         // Warm: the picture cache of a first run is there; cold: every run on a new data folder.
-        var titleWarm = Measure.PairedProcesses(() => (game, Args(warm, null)), bare, runs);
-        var titleCold = Measure.PairedProcesses(() => Cold(null), bare, runs);
-        var stageWarm = Measure.PairedProcesses(() => (game, Args(warm, GameSetup.StageScene)), bare, runs);
-        var stageCold = Measure.PairedProcesses(() => Cold(GameSetup.StageScene), bare, runs);
+        var (titleWarm, titleWarmExit) = Measure.PairedProcesses(() => (game, Args(warm, null)), bare, runs);
+        var (titleCold, _) = Measure.PairedProcesses(() => Cold(null), bare, runs);
+        var (stageWarm, stageWarmExit) = Measure.PairedProcesses(() => (game, Args(warm, GameSetup.StageScene)), bare, runs);
+        var (stageCold, _) = Measure.PairedProcesses(() => Cold(GameSetup.StageScene), bare, runs);
         return
         [
             new("start → first title frame, picture cache warm", titleWarm.Median, titleWarm.BareMedian, "ms", 1.5, "≤ 1.5 × bare", titleWarm.Ratio),
             new("start → first title frame, picture cache cold", titleCold.Median, titleCold.BareMedian, "ms", 2, "≤ 2 × bare", titleCold.Ratio),
             new("start → first stage frame, warm", stageWarm.Median, stageWarm.BareMedian, "ms", 2, "≤ 2 × bare", stageWarm.Ratio),
             new("start → first stage frame, cold", stageCold.Median, stageCold.BareMedian, "ms", null, "—", stageCold.Ratio),
+            // The same runs to their exit: the game saves on quitting, and both close their window.
+            new("start → exit after the first title frame, warm", titleWarmExit.Median, titleWarmExit.BareMedian, "ms", null, "—", titleWarmExit.Ratio),
+            new("start → exit after the first stage frame, warm", stageWarmExit.Median, stageWarmExit.BareMedian, "ms", null, "—", stageWarmExit.Ratio),
         ];
     }
 
@@ -111,7 +114,7 @@ public static class Table
 
     static void Print(List<Figure> figures, string game, int runs)
     {
-        Console.WriteLine($"Otogi bench: {game}; start-up and first loads: median of {runs} whole processes each, paired with the bare one");
+        Console.WriteLine($"Otogi bench: {game}; start-up and first loads: median of {runs} whole processes each, paired with the bare one; a start counts until the process tells its first frame is shown");
         Console.WriteLine();
         Console.WriteLine("| Figure | Otogi | Bare reference | Ratio | Goal | Met |");
         Console.WriteLine("|---|---|---|---|---|---|");
