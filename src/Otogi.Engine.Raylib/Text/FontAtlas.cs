@@ -304,14 +304,18 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// invisible format characters (they are never drawn).</summary>
     public static int[] CharacterSet(IEnumerable<int> characters)
     {
-        var set = new SortedSet<int>();
-        for (int c = 0x20; c < 0x7F; c++) set.Add(c);
+        // A bit a code point: the texts hold many characters, but few different ones.
+        var seen = new System.Collections.BitArray(0x110000);
+        for (int c = 0x20; c < 0x7F; c++) seen[c] = true;
         foreach (int c in characters)
         {
-            if (c is < 0x20 or (>= 0x7F and < 0xA0) or (>= 0xD800 and <= 0xDFFF) or > 0x10FFFF) continue;
+            if (c is < 0x20 or (>= 0x7F and < 0xA0) or (>= 0xD800 and <= 0xDFFF) or > 0x10FFFF || seen[c]) continue;
             if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
-            set.Add(c);
+            seen[c] = true;
         }
+        var set = new List<int>();
+        for (int c = 0; c < seen.Length; c++)
+            if (seen[c]) set.Add(c);
         return set.ToArray();
     }
 

@@ -112,13 +112,15 @@ public sealed class Localization
     public string AllCharacters()
     {
         EnsureLoaded();
-        var set = new SortedSet<int>();
-        void Add(string s) { foreach (var r in s.EnumerateRunes()) set.Add(r.Value); }
+        // A bit a code point: the tables hold hundreds of thousands of characters, but few different ones.
+        var seen = new System.Collections.BitArray(0x110000);
+        void Add(string s) { foreach (var r in s.EnumerateRunes()) seen[r.Value] = true; }
         foreach (var l in languages) Add(l.Name);
         foreach (var texts in terms.Values)
             foreach (var t in texts) if (t is not null) Add(t);
-        var sb = new StringBuilder(set.Count);
-        foreach (var cp in set) sb.Append(new Rune(cp).ToString());
+        var sb = new StringBuilder();
+        for (int cp = 0; cp < seen.Length; cp++)
+            if (seen[cp]) sb.Append(new Rune(cp).ToString());
         return sb.ToString();
     }
 
