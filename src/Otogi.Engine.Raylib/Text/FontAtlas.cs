@@ -253,7 +253,11 @@ internal sealed unsafe class FontAtlas : IDisposable
             glyphs = Rl.LoadFontData(data, fontData.Length, pixels, chars, characters.Length, FontType.Default);
         if (glyphs == null) return new(pixels, characters.Length, null, null, default);
         Rectangle* recs;
-        var picture = Rl.GenImageFontAtlas(glyphs, &recs, characters.Length, pixels, GlyphPadding, 0);
+        // The library sizes its picture for a whole character set; a few characters can overflow it, and those it
+        // leaves out would be drawn blank.
+        var picture = characters.Length == codepoints.Length
+            ? Rl.GenImageFontAtlas(glyphs, &recs, characters.Length, pixels, GlyphPadding, 0)
+            : PackFew(glyphs, characters.Length, out recs);
         // Each glyph keeps its own picture in the atlas's format, as the library's own fonts do.
         for (int i = 0; i < characters.Length; i++)
         {
@@ -261,6 +265,47 @@ internal sealed unsafe class FontAtlas : IDisposable
             glyphs[i].Image = Rl.ImageFromImage(picture, recs[i]);
         }
         return new(pixels, characters.Length, glyphs, recs, picture);
+    }
+
+    /// <summary>An atlas picture holding every one of a few glyphs, in rows, each with the library's padding around it
+    /// and in its format (white, the glyph as alpha), so they draw exactly as from the library's own atlas.</summary>
+    static Image PackFew(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        const int pad = GlyphPadding;
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * pad) * (glyphs[i].Image.Height + 2 * pad);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * pad);
+        }
+        int width = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        recs = (Rectangle*)Rl.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = pad, y = pad, row = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x + w + pad > width) { x = pad; y += row + 2 * pad; row = 0; }
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * pad;
+            row = Math.Max(row, h);
+        }
+        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(y + row + pad));
+        var data = (byte*)Rl.MemAlloc((uint)(width * height * 2));
+        for (int i = 0; i < count; i++)
+        {
+            var glyph = glyphs[i].Image;
+            var source = (byte*)glyph.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int row2 = 0; row2 < glyph.Height; row2++)
+                for (int col = 0; col < glyph.Width; col++)
+                {
+                    int at = ((gy + row2) * width + gx + col) * 2;
+                    data[at + 1] = source[row2 * glyph.Width + col];
+                }
+        }
+        for (int i = 0; i < width * height; i++) data[i * 2] = 255;
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     Font Upload(Raster raster)

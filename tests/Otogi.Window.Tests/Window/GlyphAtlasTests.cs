@@ -44,6 +44,8 @@ public sealed class GlyphAtlasTests : IDisposable
             Assert.Equal((sizes, sizes), (atlas.PartialCount, atlas.BuildCount));
             var codepoints = atlas.Codepoints.Order().ToArray();
             Assert.All(new[] { 60f, 64f }, size => Assert.True(atlas.FontFor(size, [], 0).GlyphCount < codepoints.Length));
+            // What each glyph of a first atlas looks like, to hold it to the whole atlas's below.
+            var firstGlyphs = new[] { 60f, 64f }.ToDictionary(size => size, size => Glyphs(atlas.FontFor(size, [], 0)));
 
             // A character the first atlas lacks brings in the whole one at once.
             int lacking = codepoints.First(c => !Has(atlas.FontFor(60f, [], 0), c));
@@ -56,10 +58,27 @@ public sealed class GlyphAtlasTests : IDisposable
             Assert.Null(window.Step());
             Assert.Equal(2 * sizes, atlas.BuildCount);
 
+            // A first atlas of few characters holds every one of them, at any size and count.
+            var file = FontFile.Read(Font);
+            const string few = "さいしんじょうほう日本語最新情報おとぎの間からの脱出つづきはじめほかのゲーム";
+            var characters = FontAtlas.CharactersOf([few, "ぁあぃいぅうぇえぉおかがきぎくぐけげこごさざしじすずせぜそぞただちぢっつづてでとどなにぬねのはばぱひびぴふぶぷへべぺほぼぽまみむめもゃやゅゆょよらりるれろゎわゐゑをん"]).ToArray();
+            foreach (int count in new[] { 1, 4, 9, 17, 30 })
+                foreach (float size in new[] { 9f, 14f, 23f, 37f, 52f })
+                {
+                    using var small = new FontAtlas(file, characters);
+                    small.Want(size, FontAtlas.CharactersOf([few[..count]]).ToArray());
+                    small.BuildWanted();
+                    var first = Glyphs(small.FontFor(size, [], 0));
+                    var all = Glyphs(small.FontFor(size));
+                    Assert.All(first, g => Assert.True(all[g.Key].SequenceEqual(g.Value), $"U+{g.Key:X4} of {count} characters at {size} ems"));
+                }
+
             var fontData = File.ReadAllBytes(Font);
             foreach (float size in new[] { 60f, 64f })
             {
                 var ours = atlas.FontFor(size);
+                var whole = Glyphs(ours);
+                Assert.All(firstGlyphs[size], g => Assert.Equal(whole[g.Key], g.Value));
                 var theirs = Rl.LoadFontFromMemory(".ttf", fontData, ours.BaseSize, codepoints, codepoints.Length);
                 try
                 {
@@ -76,6 +95,28 @@ public sealed class GlyphAtlasTests : IDisposable
                 finally { Rl.UnloadFont(theirs); }
             }
         }
+    }
+
+    /// <summary>Each glyph's pixels in its atlas, by character.</summary>
+    static unsafe Dictionary<int, byte[]> Glyphs(Font font)
+    {
+        var image = Rl.LoadImageFromTexture(font.Texture);
+        try
+        {
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, image.Format);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2);
+            var glyphs = new Dictionary<int, byte[]>();
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var r = font.Recs[i];
+                var bytes = new List<byte>();
+                for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
+                    bytes.AddRange(pixels.Slice((y * image.Width + (int)r.X) * 2, (int)r.Width * 2));
+                glyphs[font.Glyphs[i].Value] = [.. bytes];
+            }
+            return glyphs;
+        }
+        finally { Rl.UnloadImage(image); }
     }
 
     static unsafe bool Has(Font font, int codepoint)
