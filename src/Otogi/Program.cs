@@ -9,6 +9,10 @@ public static class Program
     public static int Main(string[] args)
     {
         StartMarks.Mark("main");
+        // The game reads its content by reflection once: calls interpreted, instead of a stub compiled for each
+        // constructor and setter on its second use (most of what a start still compiled). The tools that play
+        // thousands of games keep the compiled stubs, which pay back there.
+        if (args.Length == 0 || args[0].StartsWith('-')) AppContext.SetSwitch("Switch.System.Reflection.ForceInterpretedInvoke", true);
         var dataDir = new Option<string?>("--data-dir") { Description = "Persistent data folder (save file, log, captures)", Recursive = true };
         var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the shipped content/)", Recursive = true };
         var lang = new Option<string?>("--lang") { Description = "Language code (ja, en)", Recursive = true };
