@@ -485,11 +485,14 @@ public sealed class WindowHost : IDisposable
         var fit = CurrentFit(out _);
         atlas = new FontAtlas(font ?? FontFile.Read(FontPathOf(options)), FontAtlas.CharactersOf(texts), Math.Max(fit.Scale, 0.01f));
         font = null;
-        var cache = options.CacheDir ?? Path.Combine(host.Runtime.Options.DataDir, "cache", "pictures");
+        var cache = options.CacheDir ?? PictureCacheOf(host.Runtime.Options.DataDir);
         if (rasterizer?.CacheFolder != cache) (rasterizer, firstFrameList) = (new SvgRasterizer(cache, writeBehind: true), null);
         textures = new TextureCache(rasterizer);
         renderer = new FrameRenderer(textures, new TextRenderer(atlas));
     }
+
+    /// <summary>Where rasterized pictures are kept for a data folder, unless <see cref="WindowOptions.CacheDir"/> says.</summary>
+    public static string PictureCacheOf(string dataDir) => Path.Combine(dataDir, "cache", "pictures");
 
     /// <summary>The font file: the options', else the bundled one under the content folder.</summary>
     static string FontPathOf(WindowOptions options) => options.FontPath ?? Path.Combine(options.ContentDir, "fonts", "VL-PGothic-Regular.ttf");

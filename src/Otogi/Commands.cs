@@ -137,7 +137,7 @@ public static class Commands
                 Height = height,
                 FontPath = FontFor(options.ContentDir),
                 FirstScene = scene,
-                CacheDir = Path.Combine(options.DataDir, "cache", "pictures"),
+                CacheDir = WindowHost.PictureCacheOf(options.DataDir),
             };
             window = WindowHost.OpenWhileMaking(opening, () =>
             {

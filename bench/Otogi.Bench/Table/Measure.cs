@@ -58,7 +58,6 @@ public static class Measure
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds / count;
     }
 
-    /// <summary>Milliseconds from starting a whole process to its exit.</summary>
     /// <summary>The line a process writes on its error output once its first frame is shown (see StartMarks).</summary>
     const string FirstFrameMark = "] first frame shown";
 
@@ -101,7 +100,8 @@ public static class Measure
         var first = engine();
         Process(first.Exe, first.Args);
         Process(bare.Exe, bare.Args);
-        var frames = new (double[] A, double[] B, double[] R)[] { (new double[runs], new double[runs], new double[runs]), (new double[runs], new double[runs], new double[runs]) };
+        var frames = new Pairs(runs);
+        var exits = new Pairs(runs);
         for (int i = 0; i < runs; i++)
         {
             var e = engine();
@@ -109,11 +109,21 @@ public static class Measure
             var (bareFrame, bareExit) = Process(bare.Exe, bare.Args);
             if (double.IsNaN(engineFrame) || double.IsNaN(bareFrame))
                 throw new InvalidOperationException($"{(double.IsNaN(engineFrame) ? e.Exe : bare.Exe)} never told its first frame was shown");
-            (frames[0].A[i], frames[0].B[i], frames[0].R[i]) = (engineFrame, bareFrame, engineFrame / bareFrame);
-            (frames[1].A[i], frames[1].B[i], frames[1].R[i]) = (engineExit, bareExit, engineExit / bareExit);
+            frames.Add(i, engineFrame, bareFrame);
+            exits.Add(i, engineExit, bareExit);
         }
-        Result Of((double[] A, double[] B, double[] R) f) => new(Median(f.A), Median(f.B), Median(f.R), 0);
-        return (Of(frames[0]), Of(frames[1]));
+        return (frames.Result(), exits.Result());
+    }
+
+    /// <summary>Paired times of the engine and the bare reference, run by run.</summary>
+    sealed class Pairs(int runs)
+    {
+        readonly double[] engine = new double[runs], bare = new double[runs], ratio = new double[runs];
+
+        public void Add(int run, double engineTime, double bareTime) =>
+            (engine[run], bare[run], ratio[run]) = (engineTime, bareTime, engineTime / bareTime);
+
+        public Result Result() => new(Median(engine), Median(bare), Median(ratio), 0);
     }
 
     public static double Median(double[] values)

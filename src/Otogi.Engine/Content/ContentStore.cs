@@ -151,9 +151,7 @@ public sealed class ContentStore : ISceneSource
                 if (key.Text == "include" && !value.IsList && !value.IsMap && !value.IsNull)
                 {
                     var path = value.Text;
-                    if (Path.GetExtension(path).Length == 0) path += ".yaml";
-                    if (!SafeRelative(path, out var rel, out _)) continue;
-                    var full = Path.Combine(root, rel);
+                    if (!Included(ref path, out var rel, out var full, out _)) continue;
                     if (seen.Add(full) && File.Exists(full) && Outside(full) is null) into.Add((full, Display(rel)));
                 }
                 else CollectIncludes(value, seen, into);
@@ -277,15 +275,24 @@ public sealed class ContentStore : ISceneSource
     /// <summary>The parsed objects of a part file that a scene includes (a path under the content folder).</summary>
     internal ContentNode? Part(string path, ContentReader reader, ContentNode at)
     {
-        if (Path.GetExtension(path).Length == 0) path += ".yaml";
-        if (!SafeRelative(path, out var rel, out var problem)) { reader.Error(at, $"bad include '{path}': {problem}"); return null; }
-        var full = Path.Combine(root, rel);
+        if (!Included(ref path, out var rel, out var full, out var problem)) { reader.Error(at, $"bad include '{path}': {problem}"); return null; }
         if (!File.Exists(full)) { reader.Error(at, $"missing included file '{rel}' (no file {Display(rel)})"); return null; }
         if (!partsLoading.Add(rel)) { reader.Error(at, $"'{rel}' includes itself"); return null; }
         partsIncluded.Add(rel);
         if (Parse(full, reader, out var doc, Display(rel))) return doc ?? ContentNode.At(1, 1, Display(rel));
         partsLoading.Remove(rel);
         return null;
+    }
+
+    /// <summary>The file an include names: its path under the content folder (".yaml" added when it has no
+    /// extension) and where it is; false, with why, when it names nothing under the folder.</summary>
+    bool Included(ref string path, out string rel, out string full, out string? problem)
+    {
+        if (Path.GetExtension(path).Length == 0) path += ".yaml";
+        full = "";
+        if (!SafeRelative(path, out rel, out problem)) return false;
+        full = Path.Combine(root, rel);
+        return true;
     }
 
     internal void EndPart(string path)

@@ -193,7 +193,7 @@ public sealed class Localization
     public static void ParseAhead(string path)
     {
         string[] files;
-        try { files = Directory.Exists(path) ? Directory.GetFiles(path, "*.yaml") : File.Exists(path) ? [path] : []; }
+        try { files = TableFiles(path) ?? []; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
         foreach (var file in files)
             parsingAhead[file] = Task.Run(() =>
@@ -216,11 +216,15 @@ public sealed class Localization
         catch (Exception ex) when (ex is not OutOfMemoryException) { return null; }
     }
 
+    /// <summary>The table files at a path: the file itself, or a folder's <c>*.yaml</c> in name order; null when
+    /// there is nothing there.</summary>
+    static string[]? TableFiles(string path) =>
+        Directory.Exists(path) ? Directory.GetFiles(path, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray()
+        : File.Exists(path) ? [path] : null;
+
     static (string text, string file)[] Sources(string path)
     {
-        string[] files = Directory.Exists(path)
-            ? Directory.GetFiles(path, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray()
-            : File.Exists(path) ? [path] : throw new ContentException([new ContentError(path, 0, 0, "", "no term table here")]);
+        string[] files = TableFiles(path) ?? throw new ContentException([new ContentError(path, 0, 0, "", "no term table here")]);
         if (files.Length == 0) throw new ContentException([new ContentError(path, 0, 0, "", "the folder holds no term table (*.yaml)")]);
         if (Directory.Exists(path))
         {
